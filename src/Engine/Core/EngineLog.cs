@@ -1,0 +1,81 @@
+namespace Emberfall.Engine;
+
+public enum LogLevel { Information, Warning, Error }
+
+/// <summary>Information, warning and error lines to the console and to a log file.</summary>
+public sealed class EngineLog : IDisposable
+{
+    readonly object gate = new();
+    readonly List<(LogLevel Level, string Message)> recent = new();
+    readonly HashSet<string> onceKeys = new();
+    StreamWriter? file;
+
+    /// <summary>Whether lines go to the console; tests turn this off.</summary>
+    public bool WriteToConsole { get; set; } = true;
+
+    /// <summary>The most recent lines, kept for tests and the debug overlay.</summary>
+    public IReadOnlyList<(LogLevel Level, string Message)> Recent => recent;
+
+    public int MaxRecent { get; set; } = 500;
+
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"cannot open log file {path}: {e.Message}");
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Information, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes a warning only the first time a key is seen, for conditions that would repeat every frame.</summary>
+    public void WarningOnce(string key, string message)
+    {
+        lock (gate)
+        {
+            if (!onceKeys.Add(key)) return;
+        }
+        Warning(message);
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        lock (gate)
+        {
+            recent.Add((level, message));
+            if (recent.Count > MaxRecent) recent.RemoveRange(0, recent.Count - MaxRecent);
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Information) Console.Out.WriteLine(prefix + message);
+                else Console.Error.WriteLine(prefix + message);
+            }
+            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
+        }
+    }
+
+    public bool Contains(string fragment)
+    {
+        lock (gate)
+        {
+            foreach (var line in recent)
+                if (line.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

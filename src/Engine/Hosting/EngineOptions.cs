@@ -1,0 +1,17 @@
+using Emberfall.Engine.Levels;
+
+namespace Emberfall.Engine;
+
+/// <summary>How an engine instance starts.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The content folder holding levels, templates and settings.</summary>
+    public string ContentRoot { get; init; } = ContentFolder.FindDefaultRoot();
+
+    public int Seed { get; init; } = 1;
+
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Where the settings store keeps its file; null picks the user's configuration folder.</summary>
+    public string? SettingsFile { get; init; }
+}

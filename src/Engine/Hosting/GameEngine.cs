@@ -1,0 +1,175 @@
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Levels;
+using Emberfall.Engine.Rendering;
+
+namespace Emberfall.Engine;
+
+/// <summary>
+/// One running game: the services that outlive a level (time, input, log, random numbers, settings,
+/// the build list, the backend) and the current level's scene. <see cref="RunFrame"/> is the frame loop.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    string? pendingLevel;
+
+    public GameEngine(IBackend? backend = null, EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Backend = backend ?? new NullBackend();
+        Log = new EngineLog { WriteToConsole = Options.LogToConsole };
+        Random = new SeededRandom(Options.Seed);
+        Content = new ContentFolder(Options.ContentRoot);
+        Levels = new LevelLoader(this);
+        Scene = new Scene(this, "");
+    }
+
+    public EngineOptions Options { get; }
+
+    public IBackend Backend { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public EngineLog Log { get; }
+
+    public SeededRandom Random { get; }
+
+    public ContentFolder Content { get; }
+
+    public LevelLoader Levels { get; }
+
+    /// <summary>Editor drawing collected this frame while the debug overlay is on.</summary>
+    public DebugDraw DebugDraw { get; } = new();
+
+    /// <summary>Screen-space drawing of this frame: canvases first, then immediate-mode controls.</summary>
+    public ScreenDrawList ScreenDrawList { get; } = new();
+
+    /// <summary>Whether editor drawing is collected (the F3 overlay).</summary>
+    public bool DebugOverlay { get; set; }
+
+    /// <summary>The current level.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>The active level's name.</summary>
+    public string ActiveLevelName => Scene.LevelName;
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Loads a level by name at the end of this frame; the current one goes away completely.</summary>
+    public void LoadLevel(string name) => pendingLevel = name;
+
+    /// <summary>Loads the level at a build-list index at the end of this frame.</summary>
+    public void LoadLevel(int buildIndex)
+    {
+        string? name = Levels.BuildList.NameAt(buildIndex);
+        if (name == null)
+        {
+            Log.Error($"no level at build index {buildIndex} (the build list has {Levels.BuildList.Count})");
+            return;
+        }
+        LoadLevel(name);
+    }
+
+    /// <summary>Loads a level now. On failure the current level keeps running and the error is thrown.</summary>
+    public void LoadLevelNow(string name)
+    {
+        pendingLevel = null;
+        Scene loaded = Levels.Load(name);
+        ReplaceScene(loaded);
+    }
+
+    /// <summary>Makes a scene built in code the current level, as tests and samples do.</summary>
+    public void ReplaceScene(Scene scene)
+    {
+        Scene old = Scene;
+        Scene = scene;
+        old.Dispose();
+        Input.ReleaseAll();
+    }
+
+    /// <summary>One frame, in the engine's fixed order. realDeltaTime is the real time since the last frame.</summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        GameTime time = Time;
+        float real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, time.MaximumFrameTime) : 0f;
+        time.UnscaledDeltaTime = real;
+        time.UnscaledElapsedSeconds += real;
+        float frameDelta = real * time.TimeScale;
+        time.FrameDeltaTime = frameDelta;
+        time.ElapsedSeconds += frameDelta;
+
+        // 1. Input.
+        Input.BeginFrame();
+        Backend.PollInput(Input);
+        Scene scene = Scene;
+
+        // 2. Physics steps that are due.
+        scene.RunPendingSetups();
+        time.Accumulator += frameDelta;
+        int steps = 0;
+        while (time.Accumulator >= time.FixedDeltaTime && steps < time.MaxPhysicsStepsPerFrame)
+        {
+            float step = time.FixedDeltaTime;
+            time.InPhysicsStep = true;
+            time.DeltaTime = step;
+            scene.RunPendingSetups();
+            scene.RunPhysicsStep();
+            scene.Physics.Step(step);
+            scene.Physics.DispatchContacts();
+            time.InPhysicsStep = false;
+            time.FixedElapsedSeconds += step;
+            time.PhysicsStepCount++;
+            time.Accumulator -= step;
+            steps++;
+        }
+        if (steps == time.MaxPhysicsStepsPerFrame && time.Accumulator >= time.FixedDeltaTime) time.Accumulator = 0f;
+        time.PhysicsInterpolation = Math.Clamp(time.Accumulator / time.FixedDeltaTime, 0f, 1f);
+        time.DeltaTime = frameDelta;
+
+        // 3. Per-frame updates (pointer events reach the interface first).
+        scene.Ui.ProcessPointers();
+        scene.RunPendingSetups();
+        scene.RunFrameUpdate();
+
+        // 4. Delayed calls and timed routines.
+        scene.DelayedCalls.Run(time.ElapsedSeconds);
+        scene.Routines.Run(time.ElapsedSeconds);
+
+        // 5. Animation and its IK pass.
+        scene.RunPendingSetups();
+        scene.Animation.Update(frameDelta);
+
+        // 6. Late frame updates.
+        scene.RunLateFrameUpdate();
+
+        // 7. Drawing: the scene, then the screen interface.
+        scene.Physics.Interpolate(time.PhysicsInterpolation);
+        ScreenDrawList.Clear();
+        scene.Ui.Draw(ScreenDrawList);
+        scene.RunScreenGui();
+        if (DebugOverlay) scene.RunEditorDraw(DebugDraw);
+        Backend.Render(this);
+        DebugDraw.Clear();
+
+        // 8. End of frame.
+        scene.EndOfFrame();
+        time.FrameCount++;
+        if (pendingLevel != null)
+        {
+            string name = pendingLevel;
+            pendingLevel = null;
+            try { LoadLevelNow(name); }
+            catch (LevelLoadException e) { Log.Error(e.Message); }
+        }
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Backend.Dispose();
+        Log.Dispose();
+    }
+}

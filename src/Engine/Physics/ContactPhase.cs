@@ -1,0 +1,3 @@
+namespace Emberfall.Engine.Physics;
+
+public enum ContactPhase { Enter, Stay, Exit }

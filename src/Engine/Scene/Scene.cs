@@ -1,0 +1,490 @@
+using System.Numerics;
+using Emberfall.Engine.Animation;
+using Emberfall.Engine.Navigation;
+using Emberfall.Engine.Physics;
+using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Levels;
+using Emberfall.Engine.UI;
+
+namespace Emberfall.Engine;
+
+/// <summary>
+/// One loaded level: its scene objects, its templates, the per-callback component lists and the
+/// level's own worlds (physics, animation, navigation, rendering state, user interface).
+/// </summary>
+public sealed partial class Scene : IDisposable
+{
+    readonly List<SceneObject> objects = new();
+    readonly List<SceneObject> templates = new();
+    readonly List<Component> pendingSetup = new();
+    readonly List<Component> pendingActivation = new();
+    readonly List<SceneObject> endOfFrameRemovals = new();
+    readonly List<(double Due, SceneObject Target)> timedRemovals = new();
+    readonly CallbackList physicsStep = new(), frameUpdate = new(), lateFrameUpdate = new(), screenGui = new(), editorDraw = new();
+    readonly HashSet<string> reportedFailures = new();
+    int batchDepth;
+
+    public Scene(GameEngine engine, string levelName = "")
+    {
+        Engine = engine;
+        LevelName = levelName;
+        DelayedCalls = new DelayedCalls(this);
+        Routines = new TimedRoutines(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Navigation = new NavigationWorld(this);
+        Rendering = new RenderWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>The level's name as the build list knows it.</summary>
+    public string LevelName { get; internal set; }
+
+    /// <summary>The level file this scene came from, when it came from one.</summary>
+    public string? SourceFile { get; internal set; }
+
+    public PhysicsWorld Physics { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public NavigationWorld Navigation { get; }
+
+    public RenderWorld Rendering { get; }
+
+    public UiSystem Ui { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public TimedRoutines Routines { get; }
+
+    /// <summary>Every scene object of the level, templates excluded, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public IReadOnlyList<SceneObject> Templates => templates;
+
+    public bool IsDisposed { get; private set; }
+
+    // ---- creation ----
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent != null)
+        {
+            obj.IsTemplateStored = parent.SceneObject.IsTemplateStored;
+            obj.Transform.SetParent(parent, keepWorldPlacement: false);
+        }
+        if (obj.IsTemplateStored) templates.Add(obj);
+        else objects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Creates a root object kept outside the level: never active, never found, copied on demand.</summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        var obj = new SceneObject(this, name) { IsTemplateStored = true };
+        templates.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Copies a template (or any object) with its children, components and field values.</summary>
+    public SceneObject Instantiate(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject copy;
+        BeginBatch();
+        try
+        {
+            copy = TemplateCopier.Copy(this, source, parent);
+            copy.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            EndBatch();
+        }
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject source, Transform? parent = null) =>
+        Instantiate(source, source.Transform.Position, source.Transform.Rotation, parent);
+
+    /// <summary>Defers activation while a level or a copy is assembled, so field values are in place first.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        batchDepth = 0;
+        // Activation may create more objects; those activate at once because the batch is over.
+        for (int i = 0; i < pendingActivation.Count; i++) RefreshActivation(pendingActivation[i]);
+        pendingActivation.Clear();
+    }
+
+    internal Component AddComponent(SceneObject owner, Component component)
+    {
+        if (owner.IsRemovedInternal) throw new InvalidOperationException($"cannot add {component.GetType().Name} to removed object '{owner.Path}'");
+        component.Attach(owner);
+        component.Callbacks = ComponentCallbacks.For(component.GetType());
+        owner.components.Add(component);
+        ComponentAdded?.Invoke(component);
+        if (batchDepth > 0) pendingActivation.Add(component);
+        else RefreshActivation(component);
+        return component;
+    }
+
+    /// <summary>Raised when a component joins the scene, before its activation; worlds index their own types here.</summary>
+    internal event Action<Component>? ComponentAdded;
+
+    internal event Action<Component>? ComponentRemoved;
+
+    // ---- activation ----
+
+    internal void RefreshActivation(Component c)
+    {
+        if (batchDepth > 0 && !c.IsActivated)
+        {
+            if (!pendingActivation.Contains(c)) pendingActivation.Add(c);
+            return;
+        }
+        bool live = c.IsActiveAndEnabled;
+        if (live == c.IsActivated) return;
+        c.IsActivated = live;
+        ComponentCallbacks cb = c.Callbacks;
+        if (live)
+        {
+            if (cb.PhysicsStep) physicsStep.Add(c);
+            if (cb.FrameUpdate) frameUpdate.Add(c);
+            if (cb.LateFrameUpdate) lateFrameUpdate.Add(c);
+            if (cb.ScreenGui) screenGui.Add(c);
+            if (cb.EditorDraw) editorDraw.Add(c);
+            if (!c.IsSetUp) pendingSetup.Add(c);
+            Guard(c, "activation", static x => x.OnActivate());
+        }
+        else
+        {
+            physicsStep.Remove(c);
+            frameUpdate.Remove(c);
+            lateFrameUpdate.Remove(c);
+            screenGui.Remove(c);
+            editorDraw.Remove(c);
+            Guard(c, "deactivation", static x => x.OnDeactivate());
+        }
+    }
+
+    internal void RefreshActivationTree(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy) Routines.StopAllOnTree(root);
+        RefreshTree(root);
+    }
+
+    void RefreshTree(SceneObject obj)
+    {
+        for (int i = 0; i < obj.components.Count; i++) RefreshActivation(obj.components[i]);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) RefreshTree(obj.Transform.GetChild(i).SceneObject);
+    }
+
+    internal void OnParentChanged(SceneObject obj)
+    {
+        Transform? parent = obj.Transform.Parent;
+        bool stored = parent != null ? parent.SceneObject.IsTemplateStored : obj.IsTemplateStored && templates.Contains(obj);
+        if (stored != obj.IsTemplateStored) MoveBetweenStores(obj, stored);
+        RefreshActivationTree(obj);
+    }
+
+    void MoveBetweenStores(SceneObject obj, bool toTemplates)
+    {
+        obj.IsTemplateStored = toTemplates;
+        if (toTemplates) { objects.Remove(obj); templates.Add(obj); }
+        else { templates.Remove(obj); objects.Add(obj); }
+        foreach (Transform child in obj.Transform.Children) MoveBetweenStores(child.SceneObject, toTemplates);
+    }
+
+    // ---- removal ----
+
+    /// <summary>Removes the object and its children at the end of the frame; they stop receiving calls at once.</summary>
+    public void Remove(SceneObject obj)
+    {
+        if (obj.IsRemovedInternal) return;
+        MarkRemoved(obj);
+        endOfFrameRemovals.Add(obj);
+    }
+
+    /// <summary>Removes the object after a delay in game seconds.</summary>
+    public void Remove(SceneObject obj, float delaySeconds)
+    {
+        if (delaySeconds <= 0f) { Remove(obj); return; }
+        timedRemovals.Add((Engine.Time.ElapsedSeconds + delaySeconds, obj));
+    }
+
+    /// <summary>Removes the object and its children at once.</summary>
+    public void RemoveNow(SceneObject obj)
+    {
+        if (!obj.IsRemovedInternal) MarkRemoved(obj);
+        Detach(obj);
+    }
+
+    /// <summary>Removes one component; it stops receiving calls at once.</summary>
+    public void Remove(Component component)
+    {
+        if (component.IsRemovedInternal) return;
+        component.IsRemovedInternal = true;
+        RefreshActivation(component);
+        FinishRemoval(component);
+        component.SceneObject.components.Remove(component);
+    }
+
+    void MarkRemoved(SceneObject obj)
+    {
+        // Deactivate the whole tree first, so every component sees its deactivation before any removal.
+        var tree = new List<SceneObject>();
+        Collect(obj, tree);
+        foreach (SceneObject o in tree) o.IsRemovedInternal = true;
+        Routines.StopAllOnTree(obj);
+        foreach (SceneObject o in tree)
+            for (int i = 0; i < o.components.Count; i++)
+            {
+                Component c = o.components[i];
+                c.IsRemovedInternal = true;
+                RefreshActivation(c);
+            }
+        foreach (SceneObject o in tree)
+            for (int i = 0; i < o.components.Count; i++) FinishRemoval(o.components[i]);
+    }
+
+    void FinishRemoval(Component c)
+    {
+        pendingSetup.Remove(c);
+        DelayedCalls.CancelAll(c);
+        Routines.StopAll(c);
+        ComponentRemoved?.Invoke(c);
+        Guard(c, "removal", static x => x.OnRemoved());
+    }
+
+    static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    void Detach(SceneObject obj)
+    {
+        obj.Transform.Parent?.DetachChild(obj.Transform);
+        var tree = new List<SceneObject>();
+        Collect(obj, tree);
+        foreach (SceneObject o in tree)
+        {
+            if (o.IsTemplateStored) templates.Remove(o);
+            else objects.Remove(o);
+        }
+    }
+
+    // ---- searches (removed objects and templates are never found) ----
+
+    /// <summary>The first active object with that name.</summary>
+    public SceneObject? Find(string name, bool includeInactive = false)
+    {
+        foreach (SceneObject o in objects)
+            if (o.Name == name && !o.IsRemovedInternal && (includeInactive || o.ActiveInHierarchy)) return o;
+        return null;
+    }
+
+    /// <summary>The first active object with that tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (SceneObject o in objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        foreach (SceneObject o in objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+        return results;
+    }
+
+    /// <summary>The first component of the type on an active object.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (SceneObject o in objects)
+        {
+            if (o.IsRemovedInternal || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            T? c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (SceneObject o in objects)
+        {
+            if (o.IsRemovedInternal || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            o.GetComponents(results);
+        }
+        return results;
+    }
+
+    public SceneObject? FindTemplate(string name)
+    {
+        foreach (SceneObject t in templates)
+            if (t.Name == name && t.Transform.Parent == null) return t;
+        return null;
+    }
+
+    // ---- frame phases, called by the engine in frame order ----
+
+    internal void RunPendingSetups()
+    {
+        // Set-ups may create objects whose set-up must also run before their first update.
+        for (int i = 0; i < pendingSetup.Count; i++)
+        {
+            Component c = pendingSetup[i];
+            if (c.IsSetUp || !c.IsActiveAndEnabled) continue;
+            c.IsSetUp = true;
+            Guard(c, "set-up", static x => x.Setup());
+        }
+        pendingSetup.RemoveAll(static c => c.IsSetUp || c.IsRemovedInternal);
+    }
+
+    internal void RunPhysicsStep() => Run(physicsStep, "physics step", static c => c.PhysicsStep());
+
+    internal void RunFrameUpdate() => Run(frameUpdate, "frame update", static c => c.FrameUpdate());
+
+    internal void RunLateFrameUpdate() => Run(lateFrameUpdate, "late frame update", static c => c.LateFrameUpdate());
+
+    internal void RunScreenGui() => Run(screenGui, "screen interface", static c => c.OnScreenGui());
+
+    internal void RunEditorDraw(DebugDraw draw)
+    {
+        editorDraw.Compact();
+        int count = editorDraw.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = editorDraw[i];
+            if (c == null || !c.IsActivated) continue;
+            try { c.OnEditorDraw(draw); }
+            catch (Exception e) { ReportFailure(c, "editor drawing", e); }
+        }
+    }
+
+    void Run(CallbackList list, string phase, Action<Component> call)
+    {
+        list.Compact();
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = list[i];
+            if (c == null || !c.IsActivated) continue;
+            if (!c.IsSetUp)
+            {
+                // Activated during this pass: set up now, update from the next pass on.
+                continue;
+            }
+            try { call(c); }
+            catch (Exception e) { ReportFailure(c, phase, e); }
+        }
+    }
+
+    // ---- contact and IK dispatch, called by the worlds ----
+
+    /// <summary>Sends a trigger callback to every live component of an object that listens for triggers.</summary>
+    public void SendTrigger(SceneObject target, Collider other, ContactPhase phase)
+    {
+        List<Component> list = target.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (!c.Callbacks.Trigger || !c.IsActivated || !c.IsSetUp) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: c.OnTriggerEnter(other); break;
+                    case ContactPhase.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { ReportFailure(c, "trigger contact", e); }
+        }
+    }
+
+    public void SendCollision(SceneObject target, Collision collision, ContactPhase phase)
+    {
+        List<Component> list = target.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (!c.Callbacks.Collision || !c.IsActivated || !c.IsSetUp) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: c.OnCollisionEnter(collision); break;
+                    case ContactPhase.Stay: c.OnCollisionStay(collision); break;
+                    default: c.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception e) { ReportFailure(c, "collision contact", e); }
+        }
+    }
+
+    public void SendIK(SceneObject target, int layer)
+    {
+        List<Component> list = target.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (!c.Callbacks.IK || !c.IsActivated || !c.IsSetUp) continue;
+            try { c.OnIK(layer); }
+            catch (Exception e) { ReportFailure(c, "IK", e); }
+        }
+    }
+
+    // ---- end of frame ----
+
+    internal void EndOfFrame()
+    {
+        double now = Engine.Time.ElapsedSeconds;
+        for (int i = timedRemovals.Count - 1; i >= 0; i--)
+        {
+            if (timedRemovals[i].Due > now) continue;
+            SceneObject target = timedRemovals[i].Target;
+            timedRemovals.RemoveAt(i);
+            Remove(target);
+        }
+        if (endOfFrameRemovals.Count == 0) return;
+        for (int i = 0; i < endOfFrameRemovals.Count; i++) Detach(endOfFrameRemovals[i]);
+        endOfFrameRemovals.Clear();
+    }
+
+    // ---- failures in game code are logged, never raised ----
+
+    void Guard(Component c, string phase, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportFailure(c, phase, e); }
+    }
+
+    internal void ReportFailure(Component c, string phase, Exception e)
+    {
+        string key = c.GetType().FullName + "|" + phase + "|" + e.GetType().Name;
+        if (!reportedFailures.Add(key)) return;
+        Engine.Log.Error($"{c} failed in {phase}: {e.GetType().Name}: {e.Message} (further failures of this kind are not reported)");
+    }
+
+    /// <summary>Unloads the level: every component is deactivated and removed, and the worlds are released.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        foreach (SceneObject root in objects.ToArray())
+            if (root.Transform.Parent == null && !root.IsRemovedInternal) MarkRemoved(root);
+        objects.Clear();
+        templates.Clear();
+        Physics.Dispose();
+        IsDisposed = true;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Emberfall.Engine;
+
+/// <summary>Operations of components invoked by name after a delay in game seconds.</summary>
+public sealed class DelayedCalls
+{
+    struct Entry
+    {
+        public Component Target;
+        public string Operation;
+        public double Due;
+        public long Sequence;
+    }
+
+    static readonly ConcurrentDictionary<(Type, string), Action<Component>?> operations = new();
+
+    readonly Scene scene;
+    readonly List<Entry> entries = new();
+    readonly List<Entry> due = new();
+    long sequence;
+
+    internal DelayedCalls(Scene scene) => this.scene = scene;
+
+    public int PendingCount => entries.Count;
+
+    internal void Schedule(Component target, string operation, float delaySeconds)
+    {
+        if (target.IsRemovedInternal) return;
+        if (Resolve(target.GetType(), operation) == null)
+        {
+            scene.Engine.Log.WarningOnce($"call:{target.GetType().Name}.{operation}",
+                $"{target}: no parameterless operation '{operation}' to call later");
+            return;
+        }
+        float delay = float.IsFinite(delaySeconds) ? MathF.Max(0f, delaySeconds) : 0f;
+        entries.Add(new Entry { Target = target, Operation = operation, Due = scene.Engine.Time.ElapsedSeconds + delay, Sequence = sequence++ });
+    }
+
+    internal bool IsPending(Component target, string operation)
+    {
+        foreach (Entry e in entries)
+            if (e.Target == target && e.Operation == operation) return true;
+        return false;
+    }
+
+    internal void Cancel(Component target, string operation) =>
+        entries.RemoveAll(e => e.Target == target && e.Operation == operation);
+
+    internal void CancelAll(Component target)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].Target == target) entries.RemoveAt(i);
+    }
+
+    /// <summary>Runs the calls that came due, earliest first, ties in the order they were made.</summary>
+    internal void Run(double now)
+    {
+        if (entries.Count == 0) return;
+        due.Clear();
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Due > now) continue;
+            due.Add(entries[i]);
+            entries.RemoveAt(i);
+        }
+        if (due.Count == 0) return;
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        foreach (Entry e in due)
+        {
+            if (e.Target.IsRemovedInternal) continue;
+            try { Resolve(e.Target.GetType(), e.Operation)!(e.Target); }
+            catch (Exception ex) { scene.ReportFailure(e.Target, $"delayed call '{e.Operation}'", ex); }
+        }
+        due.Clear();
+    }
+
+    /// <summary>A compiled caller of a parameterless instance operation, found once per type and name.</summary>
+    internal static Action<Component>? Resolve(Type type, string operation) =>
+        operations.GetOrAdd((type, operation), static key =>
+        {
+            MethodInfo? method = FindMethod(key.Item1, key.Item2);
+            if (method == null) return null;
+            ParameterExpression p = Expression.Parameter(typeof(Component));
+            return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(p, key.Item1), method), p).Compile();
+        });
+
+    static MethodInfo? FindMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (Type? t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (MethodInfo m in t.GetMethods(flags))
+                if (m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition) return m;
+        return null;
+    }
+}

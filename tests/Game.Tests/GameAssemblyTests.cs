@@ -1,0 +1,7 @@
+namespace Emberfall.Game.Tests;
+
+public class GameAssemblyTests
+{
+    [Fact]
+    public void Game_assembly_is_reachable() => Assert.NotNull(GameAssembly.Assembly);
+}
