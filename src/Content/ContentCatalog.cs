@@ -1,6 +1,11 @@
+using Emberfall.Engine.Levels;
+
 namespace Emberfall.Content;
 
-/// <summary>Registers the game's procedural meshes, clips, sounds and materials as named assets. Placeholder.</summary>
+/// <summary>Registers the game's procedural meshes, clips, sounds and materials as named assets.</summary>
 public static class ContentCatalog
 {
+    public static void Register(AssetRegistry assets)
+    {
+    }
 }

@@ -14,4 +14,7 @@ public sealed class EngineOptions
 
     /// <summary>Where the settings store keeps its file; null picks the user's configuration folder.</summary>
     public string? SettingsFile { get; init; }
+
+    /// <summary>Registers the named assets (the Content project's catalogue) when the engine starts.</summary>
+    public Action<AssetRegistry>? RegisterAssets { get; init; }
 }

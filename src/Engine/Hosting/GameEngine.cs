@@ -19,6 +19,7 @@ public sealed class GameEngine : IDisposable
         Log = new EngineLog { WriteToConsole = Options.LogToConsole };
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
+        Options.RegisterAssets?.Invoke(Assets);
         Levels = new LevelLoader(this);
         Scene = new Scene(this, "");
     }
@@ -38,6 +39,12 @@ public sealed class GameEngine : IDisposable
     public ContentFolder Content { get; }
 
     public LevelLoader Levels { get; }
+
+    /// <summary>Named assets that level data refers to.</summary>
+    public AssetRegistry Assets { get; } = new();
+
+    /// <summary>Immediate-mode controls for the screen-interface pass.</summary>
+    public UI.ImmediateGui Gui { get; } = new();
 
     /// <summary>Editor drawing collected this frame while the debug overlay is on.</summary>
     public DebugDraw DebugDraw { get; } = new();
