@@ -20,7 +20,7 @@ public sealed class GameEngine : IDisposable
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
         Options.RegisterAssets?.Invoke(Assets);
-        Levels = new LevelLoader(this);
+        Levels = new LevelLoader(this, Content, Options.ComponentAssemblies);
         Scene = new Scene(this, "");
     }
 
@@ -39,6 +39,12 @@ public sealed class GameEngine : IDisposable
     public ContentFolder Content { get; }
 
     public LevelLoader Levels { get; }
+
+    /// <summary>Layer names, tags and the named sections the worlds read (content/project.json).</summary>
+    public ProjectSettings Project => Levels.Project;
+
+    /// <summary>The levels of the game in order (content/build.json).</summary>
+    public BuildList BuildList => Levels.BuildList;
 
     /// <summary>Named assets that level data refers to.</summary>
     public AssetRegistry Assets { get; } = new();
@@ -84,8 +90,10 @@ public sealed class GameEngine : IDisposable
     public void LoadLevelNow(string name)
     {
         pendingLevel = null;
-        Scene loaded = Levels.Load(name);
+        Scene loaded = Levels.LoadInactive(name);
+        // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
+        loaded.EndBatch();
     }
 
     /// <summary>Makes a scene built in code the current level, as tests and samples do.</summary>
