@@ -66,3 +66,21 @@ public class HeadlessRunnerTests
         Assert.Contains(fragment, e.Message);
     }
 }
+
+public class EngineLogFileTests
+{
+    [Fact]
+    public void The_engine_log_also_goes_to_the_log_file()
+    {
+        using var content = new TestContent();
+        string path = Path.Combine(content.Root, "logs", "game.log");
+        using (var engine = new GameEngine(options: content.CreateEngine().Options with { LogFile = path }))
+        {
+            engine.Log.Info("hello");
+            engine.Log.Error("broken");
+        }
+        string[] lines = File.ReadAllLines(path);
+        Assert.EndsWith(" hello", lines[0]);
+        Assert.EndsWith(" error: broken", lines[1]);
+    }
+}
