@@ -20,6 +20,7 @@ public sealed class GameEngine : IDisposable
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
         Options.RegisterAssets?.Invoke(Assets);
+        Input.Settings = InputSettings.Load(Content.Resolve(InputSettings.FileName), Log);
         Levels = new LevelLoader(this, Content, Options.ComponentAssemblies);
         Scene = new Scene(this, "");
     }
@@ -117,7 +118,7 @@ public sealed class GameEngine : IDisposable
         time.ElapsedSeconds += frameDelta;
 
         // 1. Input.
-        Input.BeginFrame();
+        Input.BeginFrame(real);
         Backend.PollInput(Input);
         Scene scene = Scene;
 
