@@ -489,6 +489,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 body.AngularVelocity = AngularVelocityOf(delta, dt);
                 if (!body.IsActive) body.SetActivationState(true);
             }
+            rb.ApplyAccumulatedForces(dt);
             rb.PreStepVelocity = body.Velocity;
         }
     }
