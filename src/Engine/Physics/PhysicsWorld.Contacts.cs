@@ -137,7 +137,9 @@ public sealed partial class PhysicsWorld
         for (int c = 0; c < contacts.Length; c++)
         {
             ref ContactData data = ref contacts[c];
-            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // Low bits: contacts valid now; the next four: contacts the solver used this step (predicted ones included).
+            uint used = data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4);
+            if (used == 0) continue;
             if (!shapeOwners.TryGetValue(data.Key.Key1, out Collider? first) || !shapeOwners.TryGetValue(data.Key.Key2, out Collider? second)) continue;
             if (first.IsTrigger || second.IsTrigger || first == second) continue;
             ulong key = PairKey(first, second);
@@ -146,13 +148,13 @@ public sealed partial class PhysicsWorld
                 index = collisionsNow.Add(key, first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
                 collisionIndex.Add(key, index);
             }
-            // Normals point from the second body of the contact to the first; store them towards the pair's A side.
+            // Normals point from the first body of the contact to the second; store them towards the pair's A side.
             bool firstIsA = collisionsNow.SlotA(index) == first;
             ref RigidBodyData body1 = ref data.Body1.Data;
-            AddContact(index, ref data.Contact0, data.UsageMask & ContactData.MaskContact0, ref body1, firstIsA);
-            AddContact(index, ref data.Contact1, data.UsageMask & ContactData.MaskContact1, ref body1, firstIsA);
-            AddContact(index, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, ref body1, firstIsA);
-            AddContact(index, ref data.Contact3, data.UsageMask & ContactData.MaskContact3, ref body1, firstIsA);
+            AddContact(index, ref data.Contact0, used & (ContactData.MaskContact0 | ContactData.MaskContact0 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact1, used & (ContactData.MaskContact1 | ContactData.MaskContact1 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact2, used & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact3, used & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), ref body1, firstIsA);
         }
         collisionsNow.Sort();
     }
@@ -161,7 +163,7 @@ public sealed partial class PhysicsWorld
     {
         if (used == 0) return;
         Vector3 normal = contact.Normal;
-        if (!firstIsA) normal = -normal;
+        if (firstIsA) normal = -normal;
         Vector3 point = (Vector3)body1.Position + (Vector3)contact.RelativePosition1;
         Vector3 other = (Vector3)body1.Position + (Vector3)contact.RelativePosition2;
         collisionsNow.AddPoint(index, point, normal, Vector3.Dot(other - point, normal), contact.Impulse);

@@ -224,6 +224,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Collider c = colliders[i];
             c.LayerForFilter = c.SceneObject.Layer;
+            if (c.IsTrigger != c.SeenAsTrigger)
+            {
+                c.SeenAsTrigger = c.IsTrigger;
+                WakeAround(c.StaticNative ?? c.Body?.Native);
+            }
             if (c.Body == null)
             {
                 if (!c.InWorld && !c.Skipped) BuildStatic(c);
@@ -240,6 +245,18 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         if (jointsDirty) BuildJoints();
+    }
+
+    /// <summary>Wakes a body and everything touching it, so a collider that stops being solid lets them fall.</summary>
+    static void WakeAround(JBody? body)
+    {
+        if (body == null) return;
+        if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
+        foreach (Arbiter arbiter in body.Contacts)
+        {
+            JBody other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+        }
     }
 
     static int DepthOf(Transform t)
