@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<WheelCollider> wheels = new();
     readonly List<Joint> joints = new();
     readonly List<RigidBodyShape> shapeScratch = new();
+    readonly List<Arbiter> arbiterScratch = new();
     readonly Stack<int> freeIds = new();
     readonly List<int> retiringIds = new();
     int nextId;
@@ -227,7 +228,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.IsTrigger != c.SeenAsTrigger)
             {
                 c.SeenAsTrigger = c.IsTrigger;
-                WakeAround(c.StaticNative ?? c.Body?.Native);
+                ReleaseContacts(c.StaticNative ?? c.Body?.Native);
             }
             if (c.Body == null)
             {
@@ -247,16 +248,23 @@ public sealed partial class PhysicsWorld : IDisposable
         if (jointsDirty) BuildJoints();
     }
 
-    /// <summary>Wakes a body and everything touching it, so a collider that stops being solid lets them fall.</summary>
-    static void WakeAround(JBody? body)
+    /// <summary>
+    /// Wakes a body and everything touching it and drops their contacts, so a collider that stops being
+    /// solid lets them move (the solver would otherwise keep resting contacts it already has).
+    /// </summary>
+    void ReleaseContacts(JBody? body)
     {
         if (body == null) return;
         if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
-        foreach (Arbiter arbiter in body.Contacts)
+        arbiterScratch.Clear();
+        foreach (Arbiter arbiter in body.Contacts) arbiterScratch.Add(arbiter);
+        foreach (Arbiter arbiter in arbiterScratch)
         {
             JBody other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+            world.Remove(arbiter);
         }
+        arbiterScratch.Clear();
     }
 
     static int DepthOf(Transform t)
