@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Engine.Navigation;
@@ -10,14 +11,33 @@ namespace Emberfall.Engine.Navigation;
 public sealed class NavigationWorld
 {
     NavMesh? mesh;
+    NavigationSettings? settings;
     readonly AgentGrid agents = new();
 
     internal NavigationWorld(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
 
-    /// <summary>Agent size, slope, step height and walkable layers the next bake uses.</summary>
-    public NavigationSettings Settings { get; set; } = new();
+    /// <summary>Agent size, slope, step height and walkable layers the next bake uses; the project's
+    /// "navigation" section unless set in code.</summary>
+    public NavigationSettings Settings
+    {
+        get => settings ??= ProjectSettings();
+        set => settings = value ?? new NavigationSettings();
+    }
+
+    NavigationSettings ProjectSettings()
+    {
+        try
+        {
+            return Scene.Engine.Project.Section<NavigationSettings>("navigation");
+        }
+        catch (LevelLoadException e)
+        {
+            Scene.Engine.Log.Error($"{e.Message}; navigation uses its default settings");
+            return new NavigationSettings();
+        }
+    }
 
     /// <summary>The baked mesh, baking it first if needed.</summary>
     public NavMesh Mesh => mesh ??= BakeFromScene();
