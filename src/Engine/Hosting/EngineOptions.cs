@@ -3,7 +3,7 @@ using Emberfall.Engine.Levels;
 namespace Emberfall.Engine;
 
 /// <summary>How an engine instance starts.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>The content folder holding levels, templates and settings.</summary>
     public string ContentRoot { get; init; } = ContentFolder.FindDefaultRoot();
@@ -11,6 +11,9 @@ public sealed class EngineOptions
     public int Seed { get; init; } = 1;
 
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Also write the engine log to this file (the game passes one in the user's folder); null writes no file.</summary>
+    public string? LogFile { get; init; }
 
     /// <summary>Where the settings store keeps its file; null picks the user's configuration folder.</summary>
     public string? SettingsFile { get; init; }

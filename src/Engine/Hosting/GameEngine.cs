@@ -17,6 +17,8 @@ public sealed class GameEngine : IDisposable
         Options = options ?? new EngineOptions();
         Backend = backend ?? new NullBackend();
         Log = new EngineLog { WriteToConsole = Options.LogToConsole };
+        if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
+        Settings = new SettingsStore(Options.SettingsFile ?? UserFolders.SettingsFile, Log);
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
         Options.RegisterAssets?.Invoke(Assets);
@@ -34,6 +36,9 @@ public sealed class GameEngine : IDisposable
     public InputState Input { get; } = new();
 
     public EngineLog Log { get; }
+
+    /// <summary>Persisted integer settings.</summary>
+    public SettingsStore Settings { get; }
 
     public SeededRandom Random { get; }
 
@@ -69,6 +74,9 @@ public sealed class GameEngine : IDisposable
     public string ActiveLevelName => Scene.LevelName;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Scripted input applied after the backend's each frame (headless runs, replays).</summary>
+    public InputScript? InputScript { get; set; }
 
     public void Quit() => QuitRequested = true;
 
@@ -120,6 +128,7 @@ public sealed class GameEngine : IDisposable
         // 1. Input.
         Input.BeginFrame(real);
         Backend.PollInput(Input);
+        InputScript?.Apply(time.FrameCount, Input);
         Scene scene = Scene;
 
         // 2. Physics steps that are due.

@@ -59,3 +59,17 @@ public class Recorder : Component
     protected internal override void LateFrameUpdate() => Note("late");
     protected internal override void OnRemoved() => Note("removed");
 }
+
+/// <summary>Moves by random steps and by the horizontal input, so traces show both the seed and the script.</summary>
+public class Wanderer : Component
+{
+    public float Value;
+    public int Presses;
+
+    protected internal override void FrameUpdate()
+    {
+        Value += Random.Range(-1f, 1f) + Input.GetAxisRaw("Horizontal") * Time.DeltaTime;
+        if (Input.GetKeyDown(Key.Space)) Presses++;
+        Transform.Position += new System.Numerics.Vector3(Value * Time.DeltaTime, 0, 0);
+    }
+}
