@@ -22,6 +22,7 @@ public sealed class GameEngine : IDisposable
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
         Options.RegisterAssets?.Invoke(Assets);
+        Input.Settings = InputSettings.Load(Content.Resolve(InputSettings.FileName), Log);
         Levels = new LevelLoader(this, Content, Options.ComponentAssemblies);
         Scene = new Scene(this, "");
     }
@@ -125,7 +126,7 @@ public sealed class GameEngine : IDisposable
         time.ElapsedSeconds += frameDelta;
 
         // 1. Input.
-        Input.BeginFrame();
+        Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
         Scene scene = Scene;
