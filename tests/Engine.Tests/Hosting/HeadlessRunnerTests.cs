@@ -85,3 +85,19 @@ public class EngineLogFileTests
         Assert.EndsWith(" error: broken", lines[hello + 1]);
     }
 }
+
+public class RepositoryLevelRunTests
+{
+    [Fact]
+    public void The_test_room_with_falling_crates_runs_identically_twice()
+    {
+        var run = new HeadlessRun { Level = "test-room", Frames = 120, Seed = 3, Trace = ["Crate 1/Transform.Position", "Crate 2/Transform.Rotation", "Time.FixedElapsedSeconds"] };
+        var options = new EngineOptions { LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register };
+        HeadlessResult first = HeadlessRunner.Run(run, options), second = HeadlessRunner.Run(run, options);
+        Assert.Null(first.Error);
+        Assert.Equal(first.TraceCsv, second.TraceCsv);
+        // The crates fell and came to rest on the ground.
+        string[] last = first.TraceCsv.TrimEnd().Split('\n')[^1].Split(',');
+        Assert.InRange(float.Parse(last[1].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), 0.3f, 1.2f);
+    }
+}
