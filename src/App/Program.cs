@@ -21,6 +21,7 @@ var engineOptions = new EngineOptions
     Seed = options.Seed,
     LogFile = options.LogFile ?? UserFolders.LogFile,
     SettingsFile = options.SettingsFile,
+    RecordInputTo = options.RecordFile,
     RegisterAssets = Emberfall.Content.ContentCatalog.Register,
 };
 
