@@ -7,5 +7,6 @@ public static class ContentCatalog
 {
     public static void Register(AssetRegistry assets)
     {
+        Characters.CharacterCatalog.Register(assets);
     }
 }
