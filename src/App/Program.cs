@@ -1,2 +1,113 @@
-// Placeholder entry point until the command line lands.
-Console.WriteLine("Emberfall: nothing to run yet.");
+using Emberfall.App;
+using Emberfall.Engine;
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Raylib;
+
+CommandLine? options = CommandLine.Parse(args, out string? error);
+if (options == null)
+{
+    Console.Error.WriteLine($"emberfall: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return ExitCodes.BadInput;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return ExitCodes.Success;
+}
+
+var engineOptions = new EngineOptions
+{
+    Seed = options.Seed,
+    LogFile = options.LogFile ?? UserFolders.LogFile,
+    SettingsFile = options.SettingsFile,
+    RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+};
+
+string? level = options.Level ?? FirstLevel(engineOptions);
+if (level == null)
+{
+    Console.Error.WriteLine("emberfall: the build list (content/build.json) names no level; pass --level NAME");
+    return ExitCodes.BadInput;
+}
+
+if (options.Check)
+{
+    string? problem = HeadlessRunner.Check(level, engineOptions);
+    if (problem == null)
+    {
+        Console.WriteLine($"{level}: ok");
+        return ExitCodes.Success;
+    }
+    Console.Error.WriteLine(problem);
+    return ExitCodes.BadInput;
+}
+
+if (options.Headless) return RunHeadless(level, options.Frames ?? 300, options, engineOptions);
+
+int code;
+try
+{
+    code = DesktopHost.Run(new DesktopOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        Frames = options.Frames ?? 0,
+        ScreenshotPath = options.Screenshot,
+    }, engineOptions, level);
+}
+catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+{
+    Console.Error.WriteLine($"emberfall: the window backend cannot start: {e.Message}");
+    code = ExitCodes.WindowUnavailable;
+}
+// The placeholder host reports Failure before any window exists; a real host that finds no display reports WindowUnavailable.
+if (code is ExitCodes.WindowUnavailable or ExitCodes.Failure && !options.Frames.HasValue)
+{
+    Console.WriteLine($"emberfall: no window available; running '{level}' headless for 300 frames (5 game seconds) instead");
+    return RunHeadless(level, 300, options, engineOptions);
+}
+return code;
+
+static int RunHeadless(string level, int frames, CommandLine options, EngineOptions engineOptions)
+{
+    InputScript? input = null;
+    if (options.InputFile != null)
+    {
+        try { input = InputScript.Load(options.InputFile); }
+        catch (Emberfall.Engine.Levels.LevelLoadException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.BadInput;
+        }
+    }
+    HeadlessResult result = HeadlessRunner.Run(new HeadlessRun
+    {
+        Level = level,
+        Frames = frames,
+        DeltaTime = options.DeltaTime,
+        Seed = options.Seed,
+        Input = input,
+        Trace = options.Trace,
+        TraceOut = options.TraceOut,
+    }, engineOptions);
+    if (result.Error != null) Console.Error.WriteLine(result.Error);
+    else if (options.Trace.Count > 0 && options.TraceOut == null) Console.Write(result.TraceCsv);
+    else Console.WriteLine($"{level}: ran {result.FramesRun} frames headless");
+    return result.ExitCode;
+}
+
+static string? FirstLevel(EngineOptions options)
+{
+    try
+    {
+        using var engine = new GameEngine(null, options with { LogToConsole = false });
+        return engine.BuildList.NameAt(0);
+    }
+    catch (Emberfall.Engine.Levels.LevelLoadException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return null;
+    }
+}

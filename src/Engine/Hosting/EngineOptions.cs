@@ -3,7 +3,7 @@ using Emberfall.Engine.Levels;
 namespace Emberfall.Engine;
 
 /// <summary>How an engine instance starts.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>The content folder holding levels, templates and settings.</summary>
     public string ContentRoot { get; init; } = ContentFolder.FindDefaultRoot();
@@ -12,8 +12,14 @@ public sealed class EngineOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>Also write the engine log to this file (the game passes one in the user's folder); null writes no file.</summary>
+    public string? LogFile { get; init; }
+
     /// <summary>Where the settings store keeps its file; null picks the user's configuration folder.</summary>
     public string? SettingsFile { get; init; }
+
+    /// <summary>Assemblies besides the engine's, the game's and the content's whose components level files may name.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> ComponentAssemblies { get; init; } = [];
 
     /// <summary>Registers the named assets (the Content project's catalogue) when the engine starts.</summary>
     public Action<AssetRegistry>? RegisterAssets { get; init; }

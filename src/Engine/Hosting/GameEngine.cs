@@ -17,10 +17,13 @@ public sealed class GameEngine : IDisposable
         Options = options ?? new EngineOptions();
         Backend = backend ?? new NullBackend();
         Log = new EngineLog { WriteToConsole = Options.LogToConsole };
+        if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
+        Settings = new SettingsStore(Options.SettingsFile ?? UserFolders.SettingsFile, Log);
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
         Options.RegisterAssets?.Invoke(Assets);
-        Levels = new LevelLoader(this);
+        Input.Settings = InputSettings.Load(Content.Resolve(InputSettings.FileName), Log);
+        Levels = new LevelLoader(this, Content, Options.ComponentAssemblies);
         Scene = new Scene(this, "");
     }
 
@@ -34,11 +37,20 @@ public sealed class GameEngine : IDisposable
 
     public EngineLog Log { get; }
 
+    /// <summary>Persisted integer settings.</summary>
+    public SettingsStore Settings { get; }
+
     public SeededRandom Random { get; }
 
     public ContentFolder Content { get; }
 
     public LevelLoader Levels { get; }
+
+    /// <summary>Layer names, tags and the named sections the worlds read (content/project.json).</summary>
+    public ProjectSettings Project => Levels.Project;
+
+    /// <summary>The levels of the game in order (content/build.json).</summary>
+    public BuildList BuildList => Levels.BuildList;
 
     /// <summary>Named assets that level data refers to.</summary>
     public AssetRegistry Assets { get; } = new();
@@ -63,6 +75,9 @@ public sealed class GameEngine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Scripted input applied after the backend's each frame (headless runs, replays).</summary>
+    public InputScript? InputScript { get; set; }
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Loads a level by name at the end of this frame; the current one goes away completely.</summary>
@@ -84,8 +99,10 @@ public sealed class GameEngine : IDisposable
     public void LoadLevelNow(string name)
     {
         pendingLevel = null;
-        Scene loaded = Levels.Load(name);
+        Scene loaded = Levels.LoadInactive(name);
+        // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
+        loaded.EndBatch();
     }
 
     /// <summary>Makes a scene built in code the current level, as tests and samples do.</summary>
@@ -109,15 +126,15 @@ public sealed class GameEngine : IDisposable
         time.ElapsedSeconds += frameDelta;
 
         // 1. Input.
-        Input.BeginFrame();
+        Input.BeginFrame(real);
         Backend.PollInput(Input);
+        InputScript?.Apply(time.FrameCount, Input);
         Scene scene = Scene;
 
         // 2. Physics steps that are due.
         scene.RunPendingSetups();
-        time.Accumulator += frameDelta;
-        int steps = 0;
-        while (time.Accumulator >= time.FixedDeltaTime && steps < time.MaxPhysicsStepsPerFrame)
+        time.Accumulator = Math.Min(time.Accumulator + frameDelta, Math.Max(time.MaximumPhysicsCatchUp, time.FixedDeltaTime));
+        while (time.Accumulator >= time.FixedDeltaTime)
         {
             float step = time.FixedDeltaTime;
             time.InPhysicsStep = true;
@@ -130,10 +147,8 @@ public sealed class GameEngine : IDisposable
             time.FixedElapsedSeconds += step;
             time.PhysicsStepCount++;
             time.Accumulator -= step;
-            steps++;
         }
-        if (steps == time.MaxPhysicsStepsPerFrame && time.Accumulator >= time.FixedDeltaTime) time.Accumulator = 0f;
-        time.PhysicsInterpolation = Math.Clamp(time.Accumulator / time.FixedDeltaTime, 0f, 1f);
+        time.PhysicsInterpolation = (float)Math.Clamp(time.Accumulator / time.FixedDeltaTime, 0.0, 1.0);
         time.DeltaTime = frameDelta;
 
         // 3. Per-frame updates (pointer events reach the interface first).

@@ -1,8 +1,12 @@
+using System.Text.Json;
+
 namespace Emberfall.Engine.Levels;
 
-/// <summary>The levels of the game in order; indices start at 0. Placeholder until level files land.</summary>
+/// <summary>The levels of the game in order (content/build.json); indices start at 0.</summary>
 public sealed class BuildList
 {
+    public const string FileName = "build.json";
+
     readonly List<string> names = new();
 
     public int Count => names.Count;
@@ -14,4 +18,23 @@ public sealed class BuildList
     public int IndexOf(string name) => names.IndexOf(name);
 
     public void Add(string name) => names.Add(name);
+
+    /// <summary>Reads the build list of a content folder; a missing file gives an empty list.</summary>
+    public static BuildList Load(ContentFolder content)
+    {
+        var list = new BuildList();
+        string path = Path.Combine(content.Root, FileName);
+        if (!File.Exists(path)) return list;
+        using JsonDocument doc = JsonFiles.Parse(File.ReadAllText(path), FileName);
+        JsonElement root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out JsonElement levels) || levels.ValueKind != JsonValueKind.Array)
+            throw new LevelLoadException($"{FileName}: expected {{\"levels\": [\"NAME\", ...]}}");
+        foreach (JsonElement level in levels.EnumerateArray())
+        {
+            if (level.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(level.GetString()))
+                throw new LevelLoadException($"{FileName}: every level must be a name string, got {ValueReader.Describe(level)}");
+            list.Add(level.GetString()!);
+        }
+        return list;
+    }
 }

@@ -1,13 +1,146 @@
+using System.Reflection;
+using System.Text.Json;
+
 namespace Emberfall.Engine.Levels;
 
-/// <summary>Builds scenes from level files. Placeholder until level files land.</summary>
+/// <summary>
+/// Builds scenes from the level files in content/levels (NAME.json, NAME may contain folders) and
+/// the templates in content/templates. A failed load leaves nothing behind: the new scene is disposed.
+/// </summary>
 public sealed class LevelLoader
 {
     readonly GameEngine engine;
+    ComponentTypes? componentTypes;
 
-    internal LevelLoader(GameEngine engine) => this.engine = engine;
+    internal LevelLoader(GameEngine engine, ContentFolder content, IReadOnlyList<Assembly> componentAssemblies)
+    {
+        this.engine = engine;
+        Content = content;
+        ComponentAssemblies = componentAssemblies;
+        Project = ProjectSettings.Load(content);
+        BuildList = BuildList.Load(content);
+    }
 
-    public BuildList BuildList { get; } = new();
+    public ContentFolder Content { get; }
 
-    public Scene Load(string name) => throw new LevelLoadException($"level '{name}': level files are not supported yet");
+    public BuildList BuildList { get; }
+
+    public ProjectSettings Project { get; }
+
+    internal AssetRegistry Assets => engine.Assets;
+
+    IReadOnlyList<Assembly> ComponentAssemblies { get; }
+
+    internal ComponentTypes ComponentTypes => componentTypes ??= ComponentTypes.For(ComponentAssemblies);
+
+    /// <summary>The level file of a name, relative to the content folder.</summary>
+    public static string LevelLabel(string name) => $"levels/{name}.json";
+
+    /// <summary>Whether a level file of that name exists inside the content folder.</summary>
+    public bool Exists(string name)
+    {
+        string? path = ResolveContentFile("levels", name);
+        return path != null && File.Exists(path);
+    }
+
+    /// <summary>Loads a level into a new scene and activates it; the engine's current level is untouched.</summary>
+    public Scene Load(string name)
+    {
+        Scene scene = LoadInactive(name);
+        scene.EndBatch();
+        return scene;
+    }
+
+    /// <summary>Loads and discards a level, throwing what a real load would.</summary>
+    public void Check(string name) => LoadInactive(name).Dispose();
+
+    /// <summary>A level from JSON text, as tests write them.</summary>
+    public Scene LoadText(string json, string label = "(text)", string levelName = "")
+    {
+        Scene scene = BuildInactive(json, label, levelName);
+        scene.EndBatch();
+        return scene;
+    }
+
+    /// <summary>A level built with activation still deferred; the caller ends the batch once the scene is current.</summary>
+    internal Scene LoadInactive(string name)
+    {
+        string label = LevelLabel(name);
+        string? path = ResolveContentFile("levels", name);
+        if (path == null) throw new LevelLoadException($"level name '{name}' leaves the content folder");
+        if (!File.Exists(path))
+            throw new LevelLoadException($"{label}: no such level in {Content.Root}{NameSuggestions.DidYouMean(name, LevelNames())}");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{label}: cannot be read: {e.Message}"); }
+        Scene scene = BuildInactive(text, label, name);
+        scene.SourceFile = path;
+        return scene;
+    }
+
+    Scene BuildInactive(string json, string label, string levelName)
+    {
+        var scene = new Scene(engine, levelName) { SourceFile = label };
+        scene.BeginBatch();
+        var builder = new LevelBuilder(this, scene);
+        try
+        {
+            using JsonDocument doc = JsonFiles.Parse(json, label);
+            builder.BuildLevel(doc, label);
+        }
+        catch
+        {
+            scene.Dispose();
+            throw;
+        }
+        finally
+        {
+            builder.Release();
+        }
+        return scene;
+    }
+
+    /// <summary>Builds a template file into a scene's template store, for code that copies templates by name.</summary>
+    public SceneObject LoadTemplate(Scene scene, string name)
+    {
+        SceneObject? existing = scene.FindTemplate(name);
+        if (existing != null) return existing;
+        var builder = new LevelBuilder(this, scene);
+        try
+        {
+            scene.BeginBatch();
+            return builder.BuildTemplate(name);
+        }
+        catch (LevelValueException e)
+        {
+            throw new LevelLoadException($"templates/{name}.json: {e.Message}");
+        }
+        finally
+        {
+            builder.Release();
+            scene.EndBatch();
+        }
+    }
+
+    /// <summary>folder/NAME.json inside the content folder, or null when the name would leave it.</summary>
+    internal string? ResolveContentFile(string folder, string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\\') || name.Contains(':')) return null;
+        string? full = Content.Resolve($"{folder}/{name}.json");
+        if (full == null) return null;
+        string folderRoot = Path.Combine(Content.Root, folder) + Path.DirectorySeparatorChar;
+        return full.StartsWith(folderRoot, StringComparison.Ordinal) ? full : null;
+    }
+
+    internal IEnumerable<string> LevelNames() => FileNames("levels");
+
+    internal IEnumerable<string> TemplateFileNames() => FileNames("templates");
+
+    IEnumerable<string> FileNames(string folder)
+    {
+        string root = Path.Combine(Content.Root, folder);
+        if (!Directory.Exists(root)) return [];
+        return Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f)[..^5].Replace(Path.DirectorySeparatorChar, '/'));
+    }
 }

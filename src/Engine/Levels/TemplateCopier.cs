@@ -1,8 +1,108 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+
 namespace Emberfall.Engine.Levels;
 
-/// <summary>Copies a scene object with its children, components and field values. Placeholder.</summary>
-internal static class TemplateCopier
+/// <summary>
+/// Copies a scene object with its children, components and public field values. References into
+/// the copied tree are remapped to the copy; references elsewhere are kept. Arrays, lists and plain
+/// game records are copied deeply; engine resources (meshes, materials, clips) and named assets are shared.
+/// </summary>
+internal sealed class TemplateCopier
 {
-    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent) =>
-        throw new NotSupportedException($"copying '{source.Path}' is not supported yet");
+    static readonly ConcurrentDictionary<Type, Func<object, object>> listCopiers = new();
+
+    readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Component Source, Component Copy)> components = new();
+    readonly AssetRegistry assets;
+
+    TemplateCopier(AssetRegistry assets) => this.assets = assets;
+
+    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent)
+    {
+        var copier = new TemplateCopier(scene.Engine.Assets);
+        SceneObject root = copier.CopyTree(scene, source, parent);
+        // Fields are copied once every object of the tree exists, so internal references can be remapped.
+        foreach ((Component from, Component to) in copier.components)
+            TypeFields.For(from.GetType()).CopyFields(from, to, copier);
+        return root;
+    }
+
+    SceneObject CopyTree(Scene scene, SceneObject source, Transform? parent)
+    {
+        SceneObject copy = scene.CreateObject(source.Name, parent);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        Transform from = source.Transform, to = copy.Transform;
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+        if (!source.ActiveSelf) copy.SetActive(false);
+        map[source] = copy;
+        map[from] = to;
+        foreach (Component c in source.Components)
+        {
+            if (c.IsRemoved) continue;
+            var clone = (Component)Constructors.Create(c.GetType());
+            clone.Enabled = c.Enabled;
+            scene.AddComponent(copy, clone);
+            map[c] = clone;
+            components.Add((c, clone));
+        }
+        for (int i = 0; i < from.ChildCount; i++) CopyTree(scene, from.GetChild(i).SceneObject, to);
+        return copy;
+    }
+
+    /// <summary>Value types and strings need no copying of their own.</summary>
+    internal static bool IsCopiedAsIs(Type type) => type.IsValueType || type == typeof(string);
+
+    /// <summary>The copy of one field value; called from the compiled field copiers.</summary>
+    internal object? CopyValue(object? value)
+    {
+        if (value == null) return null;
+        if (map.TryGetValue(value, out object? mapped)) return mapped;
+        switch (value)
+        {
+            case SceneObject or Transform or Component or string or Delegate:
+                return value;
+            case Array array:
+                return CopyArray(array);
+        }
+        Type type = value.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return CopyList(value, type);
+        if (type.Assembly == typeof(Component).Assembly || assets.Contains(value) || !Constructors.HasDefault(type)) return value;
+        // A plain record of the game: a fresh instance with its public fields copied in turn.
+        object copy = Constructors.Create(type);
+        map[value] = copy;
+        TypeFields.For(type).CopyFields(value, copy, this);
+        return copy;
+    }
+
+    Array CopyArray(Array array)
+    {
+        Type element = array.GetType().GetElementType()!;
+        if (IsCopiedAsIs(element)) return (Array)array.Clone();
+        Array copy = Array.CreateInstance(element, array.Length);
+        for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+        return copy;
+    }
+
+    object CopyList(object list, Type type)
+    {
+        Type element = type.GetGenericArguments()[0];
+        if (IsCopiedAsIs(element)) return listCopiers.GetOrAdd(type, CompileListCopier)(list);
+        var source = (IList)list;
+        var copy = (IList)Constructors.Create(type);
+        for (int i = 0; i < source.Count; i++) copy.Add(CopyValue(source[i]));
+        return copy;
+    }
+
+    static Func<object, object> CompileListCopier(Type listType)
+    {
+        Type enumerable = typeof(IEnumerable<>).MakeGenericType(listType.GetGenericArguments()[0]);
+        ParameterExpression p = Expression.Parameter(typeof(object));
+        NewExpression create = Expression.New(listType.GetConstructor([enumerable])!, Expression.Convert(p, enumerable));
+        return Expression.Lambda<Func<object, object>>(Expression.Convert(create, typeof(object)), p).Compile();
+    }
 }

@@ -94,7 +94,7 @@ public sealed class SceneObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type");
-        return Scene.AddComponent(this, (Component)Activator.CreateInstance(type)!);
+        return Scene.AddComponent(this, (Component)Levels.Constructors.Create(type));
     }
 
     /// <summary>The first component of the type on this object (removed ones excluded).</summary>

@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Emberfall.App;
+
+/// <summary>The game's command line, parsed strictly: an unknown or malformed option is an error.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        usage: dotnet run --project src/App -- [options]
+
+          (no options)          play the first level of the build list in a window
+          --level NAME          the level to run (content/levels/NAME.json; NAME may be samples/x)
+          --width N             window width in pixels (default 1280)
+          --height N            window height in pixels (default 720)
+          --fullscreen          start in full screen
+          --frames N            quit after N frames (headless default 300)
+          --screenshot PATH     with a window: save a PNG after the last frame
+          --headless            run with no window
+          --dt SECONDS          headless: real seconds per frame (default 0.016667)
+          --seed N              seed of the random numbers (default 1)
+          --input FILE          scripted input, a JSON timeline (docs/headless.md)
+          --trace PATHS         comma-separated values to trace per frame, such as
+                                Player/ThirdPersonController.Life,Player/Transform.Position,Time.TimeScale
+          --trace-out FILE      write the trace CSV there (default: standard output)
+          --check               only validate the level: exit 0 when it loads, 2 when not
+          --log FILE            also write the engine log to FILE
+          --settings FILE       keep the settings store in FILE
+          --help                show this text
+
+        exit codes: 0 done, 1 failure, 2 bad arguments or bad level data
+        """;
+
+    public bool Help, Headless, Check, Fullscreen;
+    public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile;
+    public int? Frames;
+    public int Width = 1280, Height = 720, Seed = 1;
+    public float DeltaTime = 1f / 60f;
+    public List<string> Trace = new();
+
+    /// <summary>The parsed options, or null with the reason in error.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int Int(int min)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min) throw new FormatException($"{a} needs a whole number of at least {min}, not '{v}'");
+                return n;
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": c.Help = true; break;
+                    case "--headless": c.Headless = true; break;
+                    case "--check": c.Check = true; break;
+                    case "--fullscreen": c.Fullscreen = true; break;
+                    case "--level": c.Level = Value(); break;
+                    case "--frames": c.Frames = Int(1); break;
+                    case "--width": c.Width = Int(160); break;
+                    case "--height": c.Height = Int(120); break;
+                    case "--seed": c.Seed = Int(int.MinValue); break;
+                    case "--screenshot": c.Screenshot = Value(); break;
+                    case "--input": c.InputFile = Value(); break;
+                    case "--trace-out": c.TraceOut = Value(); break;
+                    case "--log": c.LogFile = Value(); break;
+                    case "--settings": c.SettingsFile = Value(); break;
+                    case "--trace":
+                        foreach (string p in Value().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) c.Trace.Add(p);
+                        break;
+                    case "--dt":
+                        string dt = Value();
+                        if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out c.DeltaTime) || !float.IsFinite(c.DeltaTime) || c.DeltaTime <= 0f || c.DeltaTime > 1f)
+                            throw new FormatException($"--dt needs seconds per frame above 0 and at most 1, not '{dt}'");
+                        break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (!c.Headless && (c.InputFile != null || c.Trace.Count > 0 || c.TraceOut != null))
+        {
+            error = "--input, --trace and --trace-out need --headless";
+            return null;
+        }
+        if (c.TraceOut != null && c.Trace.Count == 0)
+        {
+            error = "--trace-out needs --trace";
+            return null;
+        }
+        return c;
+    }
+}

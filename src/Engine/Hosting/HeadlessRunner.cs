@@ -1,0 +1,133 @@
+using Emberfall.Engine.Levels;
+
+namespace Emberfall.Engine.Hosting;
+
+/// <summary>What one headless run does.</summary>
+public sealed record HeadlessRun
+{
+    public required string Level { get; init; }
+
+    public int Frames { get; init; } = 300;
+
+    /// <summary>Real seconds per frame.</summary>
+    public float DeltaTime { get; init; } = 1f / 60f;
+
+    public int Seed { get; init; } = 1;
+
+    public InputScript? Input { get; init; }
+
+    /// <summary>Paths to trace, one CSV column each (see <see cref="FrameTrace"/>).</summary>
+    public IReadOnlyList<string> Trace { get; init; } = [];
+
+    /// <summary>Where the trace is written; null keeps it in the result only.</summary>
+    public string? TraceOut { get; init; }
+}
+
+/// <summary>How a headless run ended.</summary>
+public sealed record HeadlessResult(int ExitCode, string? Error, int FramesRun, string TraceCsv);
+
+/// <summary>Process exit codes of the game.</summary>
+public static class ExitCodes
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+
+    /// <summary>Bad command line, bad level data or a bad input script.</summary>
+    public const int BadInput = 2;
+
+    /// <summary>The desktop host could not open a window (no display, no graphics driver).</summary>
+    public const int WindowUnavailable = 3;
+}
+
+/// <summary>
+/// A level running with no window: scripted input, a fixed frame time, a seed and an optional trace.
+/// Tests, benchmarks and the command line all use this.
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    HeadlessSession(GameEngine engine, HeadlessRun run, FrameTrace? trace)
+    {
+        Engine = engine;
+        Run = run;
+        Trace = trace;
+    }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessRun Run { get; }
+
+    public FrameTrace? Trace { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Starts the engine and loads the level; throws LevelLoadException or ArgumentException (bad trace path).</summary>
+    public static HeadlessSession Start(HeadlessRun run, EngineOptions options)
+    {
+        var engine = new GameEngine(null, options with { Seed = run.Seed });
+        try
+        {
+            engine.InputScript = run.Input;
+            engine.LoadLevelNow(run.Level);
+            FrameTrace? trace = run.Trace.Count > 0 ? FrameTrace.Create(engine, run.Trace) : null;
+            return new HeadlessSession(engine, run, trace);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames until count more have run or the game quits; returns how many ran.</summary>
+    public int Step(int count)
+    {
+        int ran = 0;
+        while (ran < count && !Engine.QuitRequested)
+        {
+            Engine.RunFrame(Run.DeltaTime);
+            Trace?.Sample(FramesRun);
+            FramesRun++;
+            ran++;
+        }
+        return ran;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
+
+public static class HeadlessRunner
+{
+    /// <summary>Runs a level for the given frames; load errors and bad trace paths give exit code 2 and a message.</summary>
+    public static HeadlessResult Run(HeadlessRun run, EngineOptions options)
+    {
+        HeadlessSession session;
+        try { session = HeadlessSession.Start(run, options); }
+        catch (Exception e) when (e is LevelLoadException or ArgumentException) { return new HeadlessResult(ExitCodes.BadInput, e.Message, 0, ""); }
+        using (session)
+        {
+            session.Step(run.Frames);
+            string csv = session.Trace?.Csv ?? "";
+            if (run.TraceOut != null)
+            {
+                try { File.WriteAllText(run.TraceOut, csv); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return new HeadlessResult(ExitCodes.Failure, $"cannot write the trace to {run.TraceOut}: {e.Message}", session.FramesRun, csv);
+                }
+            }
+            return new HeadlessResult(ExitCodes.Success, null, session.FramesRun, csv);
+        }
+    }
+
+    /// <summary>Loads a level and discards it; null when it is valid, else the message.</summary>
+    public static string? Check(string level, EngineOptions options)
+    {
+        try
+        {
+            using var engine = new GameEngine(null, options);
+            engine.Levels.Check(level);
+            return null;
+        }
+        catch (LevelLoadException e) { return e.Message; }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Text.Json;
+using Emberfall.Engine.Levels;
+
+namespace Emberfall.Engine.Hosting;
+
+/// <summary>
+/// A timeline of input per frame (keys, mouse, gamepad axes and buttons, touches), applied to the
+/// input state right after the backend polls it. Headless runs and replays use it; docs/headless.md
+/// describes the file.
+/// </summary>
+public sealed class InputScript
+{
+    readonly List<Step> steps = new();
+
+    sealed class Step
+    {
+        public int From, To;
+        public Key[] Down = [], Up = [], Tap = [];
+        public MouseButton[] MouseDown = [], MouseUp = [];
+        public Vector2? MouseMove, MousePosition;
+        public float Wheel;
+        public (GamepadAxis Axis, float Value)[] Axes = [];
+        public GamepadButton[] ButtonsDown = [], ButtonsUp = [];
+        public (int Finger, TouchPhase Phase, Vector2 Position)[] Touches = [];
+    }
+
+    /// <summary>The last frame the script says anything about.</summary>
+    public int LastFrame { get; private set; } = -1;
+
+    public int StepCount => steps.Count;
+
+    /// <summary>Applies whatever the script holds for this frame (frames count from 0).</summary>
+    public void Apply(int frame, InputState input)
+    {
+        for (int i = 0; i < steps.Count; i++)
+        {
+            Step s = steps[i];
+            if (frame < s.From || frame > s.To) continue;
+            foreach (Key k in s.Down) input.PressKey(k);
+            foreach (Key k in s.Up) input.ReleaseKey(k);
+            foreach (Key k in s.Tap) input.TapKey(k);
+            foreach (MouseButton b in s.MouseDown) input.SetMouseButton(b, true);
+            foreach (MouseButton b in s.MouseUp) input.SetMouseButton(b, false);
+            if (s.MousePosition is Vector2 p) input.SetMousePosition(p);
+            if (s.MouseMove is Vector2 d)
+            {
+                input.AddMouseDelta(d);
+                if (s.MousePosition == null) input.SetMousePosition(input.MousePosition + d);
+            }
+            if (s.Wheel != 0f) input.AddMouseWheel(s.Wheel);
+            foreach ((GamepadAxis axis, float value) in s.Axes) input.SetGamepadAxis(axis, value);
+            foreach (GamepadButton b in s.ButtonsDown) input.SetGamepadButton(b, true);
+            foreach (GamepadButton b in s.ButtonsUp) input.SetGamepadButton(b, false);
+            foreach ((int finger, TouchPhase phase, Vector2 position) in s.Touches) input.SetTouch(finger, position, phase);
+        }
+    }
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{path}: cannot be read: {e.Message}"); }
+        return Parse(text, path);
+    }
+
+    public static InputScript Parse(string json, string label = "(input script)")
+    {
+        using JsonDocument doc = JsonFiles.Parse(json, label);
+        var script = new InputScript();
+        JsonElement root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("frames", out JsonElement frames) || frames.ValueKind != JsonValueKind.Array)
+            throw new LevelLoadException($"{label}: expected {{\"frames\": [{{\"at\": 0, \"down\": [\"W\"]}}, ...]}}");
+        int index = 0;
+        foreach (JsonElement entry in frames.EnumerateArray())
+        {
+            try { script.steps.Add(ReadStep(entry)); }
+            catch (LevelValueException e) { throw new LevelLoadException($"{label}: frames[{index}]{(e.SubPath.Length > 0 ? $".{e.SubPath}" : "")}: {e.Message}"); }
+            script.LastFrame = Math.Max(script.LastFrame, script.steps[^1].To);
+            index++;
+        }
+        return script;
+    }
+
+    static Step ReadStep(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new LevelValueException("expected an object");
+        var s = new Step();
+        bool hasAt = false;
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            try
+            {
+                switch (p.Name)
+                {
+                    case "at":
+                        hasAt = true;
+                        if (p.Value.ValueKind == JsonValueKind.Number) s.From = s.To = Frame(p.Value);
+                        else if (p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 2)
+                        {
+                            s.From = Frame(p.Value[0]);
+                            s.To = Frame(p.Value[1]);
+                            if (s.To < s.From) throw new LevelValueException("the range ends before it starts");
+                        }
+                        else throw new LevelValueException("expected a frame number or [first, last]");
+                        break;
+                    case "down": s.Down = Names<Key>(p.Value); break;
+                    case "up": s.Up = Names<Key>(p.Value); break;
+                    case "tap": s.Tap = Names<Key>(p.Value); break;
+                    case "mouseDown": s.MouseDown = Names<MouseButton>(p.Value); break;
+                    case "mouseUp": s.MouseUp = Names<MouseButton>(p.Value); break;
+                    case "mouseMove": s.MouseMove = Vector(p.Value); break;
+                    case "mousePosition": s.MousePosition = Vector(p.Value); break;
+                    case "wheel": s.Wheel = Number(p.Value); break;
+                    case "buttonsDown": s.ButtonsDown = Names<GamepadButton>(p.Value); break;
+                    case "buttonsUp": s.ButtonsUp = Names<GamepadButton>(p.Value); break;
+                    case "axes":
+                        if (p.Value.ValueKind != JsonValueKind.Object) throw new LevelValueException("expected {\"LeftX\": 0.5, ...}");
+                        s.Axes = p.Value.EnumerateObject().Select(a => (Parse<GamepadAxis>(a.Name), Number(a.Value))).ToArray();
+                        break;
+                    case "touches":
+                        if (p.Value.ValueKind != JsonValueKind.Array) throw new LevelValueException("expected a list of touches");
+                        s.Touches = p.Value.EnumerateArray().Select(ReadTouch).ToArray();
+                        break;
+                    default:
+                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
+                }
+            }
+            catch (LevelValueException x) when (x.SubPath.Length == 0) { throw new LevelValueException(x.Message, p.Name); }
+        }
+        if (!hasAt) throw new LevelValueException("every entry needs \"at\": a frame number or [first, last]");
+        return s;
+    }
+
+    static (int, TouchPhase, Vector2) ReadTouch(JsonElement t)
+    {
+        if (t.ValueKind != JsonValueKind.Object || !t.TryGetProperty("finger", out JsonElement finger) || !t.TryGetProperty("phase", out JsonElement phase) || !t.TryGetProperty("position", out JsonElement position))
+            throw new LevelValueException("a touch is {\"finger\": 0, \"phase\": \"Began\", \"position\": [x, y]}");
+        if (phase.ValueKind != JsonValueKind.String) throw new LevelValueException("a touch phase is a name: Began, Moved, Stationary, Ended or Canceled");
+        return (Frame(finger), Parse<TouchPhase>(phase.GetString()!), Vector(position));
+    }
+
+    static int Frame(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n) || n < 0) throw new LevelValueException("expected a whole number 0 or more");
+        return n;
+    }
+
+    static float Number(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw new LevelValueException($"expected a number, got {ValueReader.Describe(e)}");
+        return (float)e.GetDouble();
+    }
+
+    static Vector2 Vector(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) throw new LevelValueException("expected [x, y]");
+        return new Vector2(Number(e[0]), Number(e[1]));
+    }
+
+    static T[] Names<T>(JsonElement e) where T : struct, Enum
+    {
+        if (e.ValueKind == JsonValueKind.String) return [Parse<T>(e.GetString()!)];
+        if (e.ValueKind != JsonValueKind.Array) throw new LevelValueException($"expected a list of {typeof(T).Name} names");
+        return e.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.String ? Parse<T>(x.GetString()!) : throw new LevelValueException($"expected a {typeof(T).Name} name, got {ValueReader.Describe(x)}")).ToArray();
+    }
+
+    static T Parse<T>(string name) where T : struct, Enum
+    {
+        if (Array.IndexOf(Enum.GetNames<T>(), name) >= 0 && name is not ("None" or "Count")) return Enum.Parse<T>(name);
+        throw new LevelValueException($"unknown {typeof(T).Name} '{name}'{NameSuggestions.DidYouMean(name, Enum.GetNames<T>().Where(n => n is not ("None" or "Count")))}");
+    }
+}

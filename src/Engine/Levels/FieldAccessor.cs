@@ -1,0 +1,122 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Emberfall.Engine.Levels;
+
+/// <summary>Reads and writes one public field through delegates compiled on first use.</summary>
+internal sealed class FieldAccessor
+{
+    readonly FieldInfo info;
+    Func<object, object?>? getter;
+    Action<object, object?>? setter;
+
+    public FieldAccessor(FieldInfo info) => this.info = info;
+
+    public string Name => info.Name;
+
+    public Type FieldType => info.FieldType;
+
+    public FieldInfo Field => info;
+
+    public bool IsReadOnly => info.IsInitOnly;
+
+    public object? Get(object target) => (getter ??= CompileGetter())(target);
+
+    public void Set(object target, object? value)
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"field '{Name}' is read-only");
+        (setter ??= CompileSetter())(target, value);
+    }
+
+    Func<object, object?> CompileGetter()
+    {
+        Type owner = info.DeclaringType!;
+        // Fields of boxed structs are read through reflection: rare, and only at load time.
+        if (owner.IsValueType) return info.GetValue;
+        ParameterExpression target = Expression.Parameter(typeof(object));
+        Expression read = Expression.Field(Expression.Convert(target, owner), info);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
+    }
+
+    Action<object, object?> CompileSetter()
+    {
+        Type owner = info.DeclaringType!;
+        if (owner.IsValueType) return info.SetValue;
+        ParameterExpression target = Expression.Parameter(typeof(object));
+        ParameterExpression value = Expression.Parameter(typeof(object));
+        Expression assign = Expression.Assign(Expression.Field(Expression.Convert(target, owner), info), Expression.Convert(value, info.FieldType));
+        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+    }
+}
+
+/// <summary>The public instance fields of a type, found once per type.</summary>
+internal sealed class TypeFields
+{
+    static readonly ConcurrentDictionary<Type, TypeFields> cache = new();
+
+    readonly Dictionary<string, FieldAccessor> byName = new(StringComparer.Ordinal);
+
+    TypeFields(Type type)
+    {
+        Type = type;
+        var all = new List<FieldAccessor>();
+        foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            var accessor = new FieldAccessor(f);
+            if (byName.TryAdd(f.Name, accessor)) all.Add(accessor);
+        }
+        All = all.ToArray();
+    }
+
+    public Type Type { get; }
+
+    public FieldAccessor[] All { get; }
+
+    public static TypeFields For(Type type) => cache.GetOrAdd(type, static t => new TypeFields(t));
+
+    public FieldAccessor? Find(string name) => byName.TryGetValue(name, out FieldAccessor? a) ? a : null;
+
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (FieldAccessor a in All)
+                if (!a.IsReadOnly) yield return a.Name;
+        }
+    }
+
+    /// <summary>Copies every writable public info from one instance to another, remapping references.</summary>
+    public Action<object, object, TemplateCopier> CopyFields => copyFields ??= CompileCopy();
+
+    Action<object, object, TemplateCopier>? copyFields;
+
+    Action<object, object, TemplateCopier> CompileCopy()
+    {
+        if (Type.IsValueType)
+        {
+            // Structs are copied by value with their owner; nothing info by info.
+            return static (_, _, _) => { };
+        }
+        ParameterExpression src = Expression.Parameter(typeof(object));
+        ParameterExpression dst = Expression.Parameter(typeof(object));
+        ParameterExpression copier = Expression.Parameter(typeof(TemplateCopier));
+        ParameterExpression s = Expression.Variable(Type), d = Expression.Variable(Type);
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(src, Type)),
+            Expression.Assign(d, Expression.Convert(dst, Type)),
+        };
+        MethodInfo copyValue = typeof(TemplateCopier).GetMethod(nameof(TemplateCopier.CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        foreach (FieldAccessor a in All)
+        {
+            if (a.IsReadOnly) continue;
+            Expression read = Expression.Field(s, a.Field);
+            Expression value = TemplateCopier.IsCopiedAsIs(a.FieldType)
+                ? read
+                : Expression.Convert(Expression.Call(copier, copyValue, Expression.Convert(read, typeof(object))), a.FieldType);
+            body.Add(Expression.Assign(Expression.Field(d, a.Field), value));
+        }
+        return Expression.Lambda<Action<object, object, TemplateCopier>>(Expression.Block([s, d], body), src, dst, copier).Compile();
+    }
+}

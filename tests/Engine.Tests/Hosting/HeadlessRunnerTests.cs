@@ -1,0 +1,68 @@
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Tests.Support;
+
+namespace Emberfall.Engine.Tests.Hosting;
+
+public class HeadlessRunnerTests
+{
+    const string Level = """{ "objects": [ { "name": "Walker", "children": [ { "name": "Legs", "components": [{ "type": "Wanderer" }] } ] } ] }""";
+
+    const string Script = """
+        { "frames": [
+            { "at": 0, "down": ["D"] },
+            { "at": [10, 12], "tap": "Space", "mouseMove": [3, -1] },
+            { "at": 20, "up": ["D"], "touches": [{ "finger": 1, "phase": "Began", "position": [10, 20] }] }
+        ] }
+        """;
+
+    static readonly string[] Trace = ["Walker/Legs/Wanderer.Value", "Walker/Legs/Wanderer.Presses", "Walker/Legs/Transform.Position", "Time.ElapsedSeconds", "Input.MouseDelta"];
+
+    static HeadlessResult Run(TestContent content, int seed) => HeadlessRunner.Run(
+        new HeadlessRun { Level = "walk", Frames = 40, Seed = seed, Input = InputScript.Parse(Script), Trace = Trace },
+        content.CreateEngine().Options);
+
+    [Fact]
+    public void Same_seed_and_input_give_identical_traces_and_another_seed_does_not()
+    {
+        using var content = new TestContent(("levels/walk.json", Level));
+        HeadlessResult first = Run(content, 7), second = Run(content, 7), other = Run(content, 8);
+        Assert.Null(first.Error);
+        Assert.Equal(40, first.FramesRun);
+        string[] rows = first.TraceCsv.TrimEnd().Split('\n');
+        Assert.Equal(41, rows.Length);
+        Assert.Equal("frame," + string.Join(',', Trace), rows[0]);
+        Assert.Equal(first.TraceCsv, second.TraceCsv);
+        Assert.NotEqual(first.TraceCsv, other.TraceCsv);
+        // Three taps on frames 10..12, and the mouse moved only on those frames.
+        Assert.StartsWith("39,", rows[40]);
+        Assert.Equal("3", rows[40].Split(',')[2]);
+        Assert.EndsWith(",3 -1", rows[11]);
+        Assert.EndsWith(",0 0", rows[14]);
+    }
+
+    [Theory]
+    [InlineData("Walker/Legs/Nothing.Value", "has no Nothing component")]
+    [InlineData("Walker/Arms/Wanderer.Value", "no object at 'Walker/Arms'")]
+    [InlineData("Walker/Legs/Wanderer.Valu", "no public field or property 'Valu'")]
+    [InlineData("Clock.Now", "Time., Input. or Engine.")]
+    public void Bad_trace_paths_and_levels_give_exit_code_2_with_a_message(string path, string fragment)
+    {
+        using var content = new TestContent(("levels/walk.json", Level));
+        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 1, Trace = [path] }, content.CreateEngine().Options);
+        Assert.Equal(ExitCodes.BadInput, result.ExitCode);
+        Assert.Contains(fragment, result.Error);
+        Assert.Equal(ExitCodes.BadInput, HeadlessRunner.Run(new HeadlessRun { Level = "missing", Frames = 1 }, content.CreateEngine().Options).ExitCode);
+    }
+
+    [Theory]
+    [InlineData("""{ "frames": [ { "down": ["W"] } ] }""", "needs \"at\"")]
+    [InlineData("""{ "frames": [ { "at": 0, "down": ["Jump"] } ] }""", "unknown Key 'Jump'")]
+    [InlineData("""{ "frames": [ { "at": 0, "wiggle": 1 } ] }""", "unknown key \"wiggle\"")]
+    [InlineData("""{ "frames": [ { "at": [5, 2] } ] }""", "ends before it starts")]
+    public void Bad_input_scripts_are_refused_with_the_entry_named(string json, string fragment)
+    {
+        var e = Assert.Throws<Emberfall.Engine.Levels.LevelLoadException>(() => InputScript.Parse(json, "script.json"));
+        Assert.Contains("script.json: frames[0]", e.Message);
+        Assert.Contains(fragment, e.Message);
+    }
+}

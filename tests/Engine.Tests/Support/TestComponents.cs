@@ -1,0 +1,75 @@
+using System.Numerics;
+using Emberfall.Engine.Rendering;
+
+namespace Emberfall.Engine.Tests.Support;
+
+/// <summary>A plain record with public fields, like the game's weapon records.</summary>
+public class Loadout
+{
+    public int Ammo = 5;
+    public string Name = "none";
+    public float[] Spread = [1f];
+}
+
+/// <summary>A component with a field of every kind level files can set.</summary>
+public class Probe : Component
+{
+    public enum Mode { Idle, Walk, Run }
+
+    public float Speed = 1f;
+    public int Count;
+    public bool Flag;
+    public string? Label;
+    public Mode Kind;
+    public Vector3 Offset;
+    public Vector2 Size;
+    public Quaternion Turn = Quaternion.Identity;
+    public Color Tint = Color.White;
+    public LayerMask Mask;
+    public float[] Values = [];
+    public List<int> Ids = new();
+    public Loadout Gear = new();
+    public Loadout[] Spares = [];
+    public SceneObject? Target;
+    public Transform? Anchor;
+    public Marker? MarkerRef;
+    public SceneObject? Prefab;
+    public Mesh? Shape;
+    public SceneObject[] Others = [];
+}
+
+public class Marker : Component
+{
+    public int Value;
+}
+
+/// <summary>Writes each callback it receives into a shared journal, with its object's name.</summary>
+public class Recorder : Component
+{
+    public List<string>? Journal;
+    public bool LogPhysics;
+
+    void Note(string what) => Journal?.Add($"{Name}:{what}");
+
+    protected internal override void OnActivate() => Note("activate");
+    protected internal override void OnDeactivate() => Note("deactivate");
+    protected internal override void Setup() => Note("setup");
+    protected internal override void PhysicsStep() { if (LogPhysics) Note("physics"); }
+    protected internal override void FrameUpdate() => Note("update");
+    protected internal override void LateFrameUpdate() => Note("late");
+    protected internal override void OnRemoved() => Note("removed");
+}
+
+/// <summary>Moves by random steps and by the horizontal input, so traces show both the seed and the script.</summary>
+public class Wanderer : Component
+{
+    public float Value;
+    public int Presses;
+
+    protected internal override void FrameUpdate()
+    {
+        Value += Random.Range(-1f, 1f) + Input.GetAxisRaw("Horizontal") * Time.DeltaTime;
+        if (Input.GetKeyDown(Key.Space)) Presses++;
+        Transform.Position += new System.Numerics.Vector3(Value * Time.DeltaTime, 0, 0);
+    }
+}
