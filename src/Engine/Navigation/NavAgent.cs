@@ -200,7 +200,7 @@ public sealed class NavAgent : Component
         if (found >= 0)
         {
             cell = found;
-            Place(new Vector3(p.X, m.CellY[found], p.Z));
+            Place(new Vector3(p.X, m.GroundHeight(found, p.X, p.Z), p.Z));
         }
         else
         {
