@@ -46,7 +46,7 @@ internal sealed class Heightfield
     /// <summary>Rasterises a solid box: for each column centre inside its footprint, the vertical extent it covers.</summary>
     public void AddBox(in NavBox box)
     {
-        Quaternion rotation = box.Rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(box.Rotation) : Quaternion.Identity;
+        Quaternion rotation = box.UnitRotation;
         Vector3 ax = Vector3.Transform(Vector3.UnitX, rotation);
         Vector3 ay = Vector3.Transform(Vector3.UnitY, rotation);
         Vector3 az = Vector3.Transform(Vector3.UnitZ, rotation);

@@ -55,7 +55,7 @@ internal static class NavMeshBuilder
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z);
-                Vector3 w = b.Center + Vector3.Transform(corner, b.Rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(b.Rotation) : Quaternion.Identity);
+                Vector3 w = b.Center + Vector3.Transform(corner, b.UnitRotation);
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }
