@@ -40,7 +40,7 @@ public class ScreenToLocalTests
     }
 
     [Fact]
-    public void A_world_canvas_converts_along_the_camera_ray_and_fails_when_the_ray_misses_its_plane()
+    public void A_world_canvas_seen_by_the_main_camera_converts_along_its_ray_draws_projected_and_fails_when_the_ray_misses_its_plane()
     {
         using var ui = new UiFixture();
         ui.Canvas.SceneObject.SetActive(false);
@@ -50,7 +50,6 @@ public class ScreenToLocalTests
         board.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         Canvas canvas = board.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldCamera = camera;
         board.AddComponent<UiRect>().SizeDelta = new Vector2(200f, 200f);
         UiRect panel = ui.Element("Panel", board.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
         PointerProbe probe = panel.SceneObject.AddComponent<PointerProbe>();
@@ -64,6 +63,13 @@ public class ScreenToLocalTests
         ui.MouseDown(new Vector2(seen.X - 10f, seen.Y));
         Assert.Equal(new[] { "down -1" }, probe.Events);
         Assert.Same(camera, probe.Last.Camera);
+
+        // Drawn where the camera sees it: the metre-wide panel centred on the screen.
+        ui.Draw();
+        ScreenDrawCommand drawn = ui.DrawList.Commands.ToArray().Single(c => c.Kind == ScreenDrawKind.Rectangle && c.Rect.Width < 799f);
+        float metre = camera.WorldToScreenPoint(new Vector3(0.5f, 0f, 2f)).X - camera.WorldToScreenPoint(new Vector3(-0.5f, 0f, 2f)).X;
+        Assert.Equal(metre, drawn.Rect.Width, 2);
+        Assert.True(Vector2.Distance(new Vector2(400f, 300f), drawn.Rect.Center) < 0.01f, $"centre {drawn.Rect.Center}");
 
         // Turned edge-on the plane is parallel to the ray; behind the camera it is never met.
         board.Transform.Rotation = EngineMath.Euler(0f, 90f, 0f);
