@@ -54,7 +54,7 @@ public sealed class NavGeometry
         foreach (Vector3 v in Triangles) MixV(v);
         Mix(settings.AgentRadius); Mix(settings.AgentHeight); Mix(settings.MaxSlope);
         Mix(settings.StepHeight); Mix(settings.CellSize); Mix(settings.MaxCells);
-        Mix(BitConverter.Int32BitsToSingle(settings.WalkableLayers));
+        Mix(BitConverter.Int32BitsToSingle(settings.WalkableLayers.Value));
         return h;
     }
 }

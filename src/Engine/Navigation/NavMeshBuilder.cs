@@ -9,7 +9,7 @@ namespace Emberfall.Engine.Navigation;
 /// </summary>
 internal static class NavMeshBuilder
 {
-    const int MaxRectSide = 48;
+    const int MaxRectSide = 128;
 
     public static NavMesh Build(NavGeometry geometry, NavigationSettings requested, out string? warning)
     {
