@@ -6,9 +6,6 @@ namespace Emberfall.Engine.Tests.UI;
 
 public class ScreenToLocalTests
 {
-    static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
@@ -23,9 +20,9 @@ public class ScreenToLocalTests
         Vector2 farCorner = new Vector2(100f, 150f) * canvasScale;
 
         Assert.True(background.ScreenPointToLocalPoint(pivot, null, out Vector2 atPivot));
-        Near(Vector2.Zero, atPivot);
+        UiFixture.Near(Vector2.Zero, atPivot);
         Assert.True(background.ScreenPointToLocalPoint(farCorner, null, out Vector2 atCorner));
-        Near(new Vector2(-200f, 100f), atCorner);
+        UiFixture.Near(new Vector2(-200f, 100f), atCorner);
         Assert.True(background.ContainsScreenPoint(pivot - new Vector2(1f, -1f)));
         Assert.False(background.ContainsScreenPoint(pivot + new Vector2(1f, 1f)));
     }
@@ -58,7 +55,7 @@ public class ScreenToLocalTests
         // Half a metre right of the board's centre is 50 canvas units; the camera ray through its image finds it again.
         Vector3 seen = camera.WorldToScreenPoint(new Vector3(0.5f, 0.25f, 2f));
         Assert.True(panel.ScreenPointToLocalPoint(new Vector2(seen.X, seen.Y), null, out Vector2 local));
-        Near(new Vector2(50f, 25f), local, 0.05f);
+        UiFixture.Near(new Vector2(50f, 25f), local, 0.05f);
 
         ui.MouseDown(new Vector2(seen.X - 10f, seen.Y));
         Assert.Equal(new[] { "down -1" }, probe.Events);
