@@ -59,8 +59,9 @@ public class UiLayoutTests
         using var ui = new UiFixture();
         UiRect parent = ui.Element("Parent", null, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(100f, 100f), new Vector2(40f, 40f));
         UiRect child = ui.Element("Child", parent.Transform, Vector2.One, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        parent.Rotation = 90f;
-        parent.LocalScale = new Vector2(2f, 2f);
+        // As a level file's "rotation": [0, 0, 90] and "scale": [2, 2, 1] set them.
+        parent.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         ui.Frame();
         // The parent's top-right corner (20, 20 from its pivot) turns a quarter to the top-left and doubles.
         UiFixture.Near(new Vector2(100f - 40f, 100f + 40f), ScreenOf(child, Vector2.Zero));
