@@ -133,9 +133,8 @@ public sealed class GameEngine : IDisposable
 
         // 2. Physics steps that are due.
         scene.RunPendingSetups();
-        time.Accumulator += frameDelta;
-        int steps = 0;
-        while (time.Accumulator >= time.FixedDeltaTime && steps < time.MaxPhysicsStepsPerFrame)
+        time.Accumulator = Math.Min(time.Accumulator + frameDelta, Math.Max(time.MaximumPhysicsCatchUp, time.FixedDeltaTime));
+        while (time.Accumulator >= time.FixedDeltaTime)
         {
             float step = time.FixedDeltaTime;
             time.InPhysicsStep = true;
@@ -148,10 +147,8 @@ public sealed class GameEngine : IDisposable
             time.FixedElapsedSeconds += step;
             time.PhysicsStepCount++;
             time.Accumulator -= step;
-            steps++;
         }
-        if (steps == time.MaxPhysicsStepsPerFrame && time.Accumulator >= time.FixedDeltaTime) time.Accumulator = 0f;
-        time.PhysicsInterpolation = Math.Clamp(time.Accumulator / time.FixedDeltaTime, 0f, 1f);
+        time.PhysicsInterpolation = (float)Math.Clamp(time.Accumulator / time.FixedDeltaTime, 0.0, 1.0);
         time.DeltaTime = frameDelta;
 
         // 3. Per-frame updates (pointer events reach the interface first).

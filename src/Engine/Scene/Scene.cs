@@ -17,7 +17,7 @@ public sealed partial class Scene : IDisposable
     readonly List<SceneObject> objects = new();
     readonly List<SceneObject> templates = new();
     readonly List<Component> pendingSetup = new();
-    readonly List<Component> pendingActivation = new();
+    List<Component> pendingActivation = new(), activating = new();
     readonly List<SceneObject> endOfFrameRemovals = new();
     readonly List<(double Due, SceneObject Target)> timedRemovals = new();
     readonly CallbackList physicsStep = new(), frameUpdate = new(), lateFrameUpdate = new(), screenGui = new(), editorDraw = new();
@@ -116,9 +116,14 @@ public sealed partial class Scene : IDisposable
     {
         if (--batchDepth > 0) return;
         batchDepth = 0;
-        // Activation may create more objects; those activate at once because the batch is over.
-        for (int i = 0; i < pendingActivation.Count; i++) RefreshActivation(pendingActivation[i]);
-        pendingActivation.Clear();
+        // Activation may copy templates, which batch again and add to the pending list; take this
+        // batch's components out first so a nested batch cannot end this one's walk early.
+        while (pendingActivation.Count > 0)
+        {
+            (activating, pendingActivation) = (pendingActivation, activating);
+            for (int i = 0; i < activating.Count; i++) RefreshActivation(activating[i]);
+            activating.Clear();
+        }
     }
 
     internal Component AddComponent(SceneObject owner, Component component)

@@ -46,8 +46,11 @@ public sealed class DelayedCalls
         return false;
     }
 
-    internal void Cancel(Component target, string operation) =>
-        entries.RemoveAll(e => e.Target == target && e.Operation == operation);
+    internal void Cancel(Component target, string operation)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].Target == target && entries[i].Operation == operation) entries.RemoveAt(i);
+    }
 
     internal void CancelAll(Component target)
     {

@@ -56,8 +56,17 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>The most physics steps one frame may run to catch up; the rest of the backlog is dropped.</summary>
-    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+    /// <summary>The most game seconds one frame's physics steps may cover; a longer backlog is dropped, so a slow frame cannot snowball.</summary>
+    public float MaximumPhysicsCatchUp
+    {
+        get => maximumPhysicsCatchUp;
+        set
+        {
+            if (float.IsFinite(value) && value > 0f) maximumPhysicsCatchUp = value;
+        }
+    }
+
+    float maximumPhysicsCatchUp = 0.2f;
 
     /// <summary>The longest real frame time that counts; longer frames (a debugger pause, a load) are cut to this.</summary>
     public float MaximumFrameTime { get; set; } = 0.25f;
@@ -68,5 +77,6 @@ public sealed class GameTime
     /// <summary>How far the game is between the last physics step and the next, 0..1, for interpolation.</summary>
     public float PhysicsInterpolation { get; internal set; }
 
-    internal float Accumulator;
+    /// <summary>Game seconds not yet simulated by a physics step.</summary>
+    internal double Accumulator;
 }
