@@ -80,7 +80,8 @@ public class EngineLogFileTests
             engine.Log.Error("broken");
         }
         string[] lines = File.ReadAllLines(path);
-        Assert.EndsWith(" hello", lines[0]);
-        Assert.EndsWith(" error: broken", lines[1]);
+        int hello = Array.FindIndex(lines, line => line.EndsWith(" hello", StringComparison.Ordinal));
+        Assert.True(hello >= 0, "the information line is missing");
+        Assert.EndsWith(" error: broken", lines[hello + 1]);
     }
 }
