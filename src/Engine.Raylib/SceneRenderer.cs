@@ -91,14 +91,16 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>True when the instanced path is usable (its shader compiled).</summary>
     public bool Instancing { get; set; } = true;
 
-    public void Render(GameEngine engine, Camera? camera, int width, int height)
+    public void Render(GameEngine engine, Camera? camera, int width, int height, RenderTexture2D? target)
     {
         stats = default;
         RenderWorld world = engine.Scene.Rendering;
         RenderSettings settings = world.Settings;
         if (camera == null)
         {
+            if (target is RenderTexture2D t0) RL.BeginTextureMode(t0);
             RL.ClearBackground(RaylibFrame.Color(settings.SkyHorizon));
+            if (target != null) RL.EndTextureMode();
             return;
         }
 
@@ -119,6 +121,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
         CollectDrawables(engine, world, frustum, camPos, shadows);
         if (shadows) DrawShadowPass();
+        if (target is RenderTexture2D t) RL.BeginTextureMode(t);
 
         DrawSky(settings, camera, width, height);
 
@@ -140,6 +143,7 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(world, cam3d);
         if (engine.DebugOverlay) DebugDrawing.Draw(engine.DebugDraw);
         RL.EndMode3D();
+        if (target != null) RL.EndTextureMode();
     }
 
     // ---- gathering ----

@@ -487,6 +487,7 @@ public sealed class Animator : Component
                 // Bones outside the base layer's mask stay at rest.
                 for (int b = 0; b < mask.Length; b++) if (!mask[b]) pose.Rotations[b] = Quaternion.Identity;
             }
+            else if (layer.Additive) pose.Add(layerPose, weight, mask);
             else pose.BlendToward(layerPose, weight, mask);
         }
     }

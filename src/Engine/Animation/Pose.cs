@@ -54,4 +54,12 @@ internal sealed class Pose
             if (mask[b]) Rotations[b] = EngineMath.Nlerp(Rotations[b], other.Rotations[b], weight);
         if (mask[(int)HumanBone.Hips]) Hips = Vector3.Lerp(Hips, other.Hips, weight);
     }
+
+    /// <summary>Turns this pose further by another's rotations (scaled by a weight) on the bones of a mask.</summary>
+    public void Add(Pose other, float weight, bool[] mask)
+    {
+        for (int b = 0; b < HumanSkeleton.BoneCount; b++)
+            if (mask[b]) Rotations[b] = Quaternion.Normalize(Rotations[b] * EngineMath.Nlerp(Quaternion.Identity, other.Rotations[b], weight));
+        if (mask[(int)HumanBone.Hips]) Hips += other.Hips * weight;
+    }
 }
