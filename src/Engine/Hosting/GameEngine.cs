@@ -11,11 +11,13 @@ namespace Emberfall.Engine;
 public sealed class GameEngine : IDisposable
 {
     string? pendingLevel;
+    readonly bool ownsBackend;
 
     public GameEngine(IBackend? backend = null, EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         Backend = backend ?? new NullBackend();
+        ownsBackend = backend == null;
         Log = new EngineLog { WriteToConsole = Options.LogToConsole };
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
         Settings = new SettingsStore(Options.SettingsFile ?? UserFolders.SettingsFile, Log);
@@ -202,7 +204,8 @@ public sealed class GameEngine : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
         }
         Scene.Dispose();
-        Backend.Dispose();
+        // A backend handed in belongs to whoever made it (the desktop host closes its own window).
+        if (ownsBackend) Backend.Dispose();
         Log.Dispose();
     }
 }
