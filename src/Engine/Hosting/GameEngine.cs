@@ -110,6 +110,7 @@ public sealed class GameEngine : IDisposable
     {
         Scene old = Scene;
         Scene = scene;
+        if (Options.DeterministicPhysics) scene.Physics.Settings.Deterministic = true;
         old.Dispose();
         Input.ReleaseAll();
     }

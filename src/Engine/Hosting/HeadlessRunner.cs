@@ -63,7 +63,7 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>Starts the engine and loads the level; throws LevelLoadException or ArgumentException (bad trace path).</summary>
     public static HeadlessSession Start(HeadlessRun run, EngineOptions options)
     {
-        var engine = new GameEngine(null, options with { Seed = run.Seed });
+        var engine = new GameEngine(null, options with { Seed = run.Seed, DeterministicPhysics = true });
         try
         {
             engine.InputScript = run.Input;
