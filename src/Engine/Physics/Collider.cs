@@ -33,6 +33,7 @@ public abstract class Collider : Component
     internal Matrix4x4 BuiltRelativePose;
     internal Vector3 BuiltScale = Vector3.One;
     internal bool InWorld;
+    internal bool SeenAsTrigger;
     internal bool Skipped;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>

@@ -93,19 +93,19 @@ public sealed partial class PhysicsWorld
         PairList before = triggersBefore, now = triggersNow;
         while (i < before.Count || j < now.Count)
         {
-            if (j >= now.Count || (i < before.Count && before.Keys[i] < now.Keys[j]))
+            if (j >= now.Count || (i < before.Count && before.Key(i) < now.Key(j)))
             {
-                SendTriggerBoth(before.A[i], before.B[i], ContactPhase.Exit);
+                SendTriggerBoth(before.A(i), before.B(i), ContactPhase.Exit);
                 i++;
             }
-            else if (i >= before.Count || now.Keys[j] < before.Keys[i])
+            else if (i >= before.Count || now.Key(j) < before.Key(i))
             {
-                SendTriggerBoth(now.A[j], now.B[j], ContactPhase.Enter);
+                SendTriggerBoth(now.A(j), now.B(j), ContactPhase.Enter);
                 j++;
             }
             else
             {
-                SendTriggerBoth(now.A[j], now.B[j], ContactPhase.Stay);
+                SendTriggerBoth(now.A(j), now.B(j), ContactPhase.Stay);
                 i++;
                 j++;
             }
@@ -137,7 +137,9 @@ public sealed partial class PhysicsWorld
         for (int c = 0; c < contacts.Length; c++)
         {
             ref ContactData data = ref contacts[c];
-            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // Low bits: contacts valid now; the next four: contacts the solver used this step (predicted ones included).
+            uint used = data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4);
+            if (used == 0) continue;
             if (!shapeOwners.TryGetValue(data.Key.Key1, out Collider? first) || !shapeOwners.TryGetValue(data.Key.Key2, out Collider? second)) continue;
             if (first.IsTrigger || second.IsTrigger || first == second) continue;
             ulong key = PairKey(first, second);
@@ -146,13 +148,13 @@ public sealed partial class PhysicsWorld
                 index = collisionsNow.Add(key, first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
                 collisionIndex.Add(key, index);
             }
-            // Normals point from the second body of the contact to the first; store them towards the pair's A side.
-            bool firstIsA = collisionsNow.A[index] == first;
+            // Normals point from the first body of the contact to the second; store them towards the pair's A side.
+            bool firstIsA = collisionsNow.SlotA(index) == first;
             ref RigidBodyData body1 = ref data.Body1.Data;
-            AddContact(index, ref data.Contact0, data.UsageMask & ContactData.MaskContact0, ref body1, firstIsA);
-            AddContact(index, ref data.Contact1, data.UsageMask & ContactData.MaskContact1, ref body1, firstIsA);
-            AddContact(index, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, ref body1, firstIsA);
-            AddContact(index, ref data.Contact3, data.UsageMask & ContactData.MaskContact3, ref body1, firstIsA);
+            AddContact(index, ref data.Contact0, used & (ContactData.MaskContact0 | ContactData.MaskContact0 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact1, used & (ContactData.MaskContact1 | ContactData.MaskContact1 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact2, used & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact3, used & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), ref body1, firstIsA);
         }
         collisionsNow.Sort();
     }
@@ -161,7 +163,7 @@ public sealed partial class PhysicsWorld
     {
         if (used == 0) return;
         Vector3 normal = contact.Normal;
-        if (!firstIsA) normal = -normal;
+        if (firstIsA) normal = -normal;
         Vector3 point = (Vector3)body1.Position + (Vector3)contact.RelativePosition1;
         Vector3 other = (Vector3)body1.Position + (Vector3)contact.RelativePosition2;
         collisionsNow.AddPoint(index, point, normal, Vector3.Dot(other - point, normal), contact.Impulse);
@@ -173,12 +175,12 @@ public sealed partial class PhysicsWorld
         PairList before = collisionsBefore, now = collisionsNow;
         while (i < before.Count || j < now.Count)
         {
-            if (j >= now.Count || (i < before.Count && before.Keys[i] < now.Keys[j]))
+            if (j >= now.Count || (i < before.Count && before.Key(i) < now.Key(j)))
             {
                 SendCollisionBoth(before, i, ContactPhase.Exit);
                 i++;
             }
-            else if (i >= before.Count || now.Keys[j] < before.Keys[i])
+            else if (i >= before.Count || now.Key(j) < before.Key(i))
             {
                 SendCollisionBoth(now, j, ContactPhase.Enter);
                 j++;
@@ -194,7 +196,7 @@ public sealed partial class PhysicsWorld
 
     void SendCollisionBoth(PairList list, int index, ContactPhase phase)
     {
-        Collider a = list.A[index], b = list.B[index];
+        Collider a = list.A(index), b = list.B(index);
         bool exit = phase == ContactPhase.Exit;
         Vector3 va = VelocityForContact(a, phase), vb = VelocityForContact(b, phase);
         Fill(list, index, a, b, vb - va, exit, 1f);
@@ -216,15 +218,15 @@ public sealed partial class PhysicsWorld
         view.ThisCollider = self;
         view.Collider = other;
         view.RelativeVelocity = relativeVelocity;
-        int count = exit ? 0 : list.PointCounts[index];
+        int count = exit ? 0 : list.PointCount(index);
         ContactPoint[] buffer = view.ContactBuffer;
         for (int p = 0; p < count; p++)
         {
-            buffer[p] = list.Points[index * 4 + p];
+            buffer[p] = list.Point(index, p);
             buffer[p].Normal *= sign;
         }
         view.ContactCount = count;
-        view.Impulse = exit ? Vector3.Zero : list.Impulses[index] * sign;
+        view.Impulse = exit ? Vector3.Zero : list.Impulse(index) * sign;
     }
 
     void SendCollision(Collider receiver, Collision collision, ContactPhase phase)
@@ -247,9 +249,9 @@ public sealed partial class PhysicsWorld
         }
         PairList now = collisionsNow;
         for (int i = 0; i < now.Count; i++)
-            for (int p = 0; p < now.PointCounts[i]; p++)
+            for (int p = 0; p < now.PointCount(i); p++)
             {
-                ContactPoint cp = now.Points[i * 4 + p];
+                ContactPoint cp = now.Point(i, p);
                 draw.Line(cp.Point, cp.Point + cp.Normal * 0.2f, Color.Red);
             }
         for (int i = 0; i < wheels.Count; i++) wheels[i].DrawDebug(draw);
@@ -258,74 +260,76 @@ public sealed partial class PhysicsWorld
     /// <summary>Collider pairs of one step, in growable arrays that are kept between steps.</summary>
     sealed class PairList
     {
-        public ulong[] Keys = new ulong[64];
-        public Collider[] A = new Collider[64], B = new Collider[64];
-        public int[] PointCounts = new int[64];
-        public ContactPoint[] Points = new ContactPoint[256];
-        public Vector3[] Impulses = new Vector3[64];
+        static readonly IComparer<Entry> ByKey = new KeyOrder();
+
+        Entry[] entries = new Entry[64];
+        int[] pointCounts = new int[64];
+        ContactPoint[] points = new ContactPoint[256];
+        Vector3[] impulses = new Vector3[64];
+
         public int Count;
+
+        public ulong Key(int i) => entries[i].Key;
+
+        public Collider A(int i) => entries[i].A;
+
+        public Collider B(int i) => entries[i].B;
+
+        public int PointCount(int i) => pointCounts[entries[i].Slot];
+
+        public ContactPoint Point(int i, int p) => points[entries[i].Slot * 4 + p];
+
+        public Vector3 Impulse(int i) => impulses[entries[i].Slot];
 
         public void Clear()
         {
-            Array.Clear(A, 0, Count);
-            Array.Clear(B, 0, Count);
+            Array.Clear(entries, 0, Count);
             Count = 0;
         }
 
+        /// <summary>Adds a pair; the returned slot stays valid until the next clear, sorting included.</summary>
         public int Add(ulong key, Collider a, Collider b)
         {
-            if (Count == Keys.Length) Grow();
-            Keys[Count] = key;
-            A[Count] = a;
-            B[Count] = b;
-            PointCounts[Count] = 0;
-            Impulses[Count] = Vector3.Zero;
-            return Count++;
+            if (Count == entries.Length) Grow();
+            int slot = Count;
+            entries[Count++] = new Entry { Key = key, A = a, B = b, Slot = slot };
+            pointCounts[slot] = 0;
+            impulses[slot] = Vector3.Zero;
+            return slot;
         }
 
-        public void AddPoint(int index, Vector3 point, Vector3 normal, float separation, float impulse)
+        public Collider SlotA(int slot) => entries[slot].A;
+
+        public void AddPoint(int slot, Vector3 point, Vector3 normal, float separation, float impulse)
         {
-            Impulses[index] += normal * impulse;
-            int n = PointCounts[index];
+            impulses[slot] += normal * impulse;
+            int n = pointCounts[slot];
             if (n >= 4) return;
-            Points[index * 4 + n] = new ContactPoint { Point = point, Normal = normal, Separation = separation };
-            PointCounts[index] = n + 1;
+            points[slot * 4 + n] = new ContactPoint { Point = point, Normal = normal, Separation = separation };
+            pointCounts[slot] = n + 1;
         }
 
-        /// <summary>Orders the pairs by key (insertion sort: the order barely changes from step to step).</summary>
-        public void Sort()
-        {
-            for (int i = 1; i < Count; i++)
-            {
-                if (Keys[i - 1] <= Keys[i]) continue;
-                int j = i;
-                while (j > 0 && Keys[j - 1] > Keys[j])
-                {
-                    Swap(j - 1, j);
-                    j--;
-                }
-            }
-        }
-
-        void Swap(int x, int y)
-        {
-            (Keys[x], Keys[y]) = (Keys[y], Keys[x]);
-            (A[x], A[y]) = (A[y], A[x]);
-            (B[x], B[y]) = (B[y], B[x]);
-            (PointCounts[x], PointCounts[y]) = (PointCounts[y], PointCounts[x]);
-            (Impulses[x], Impulses[y]) = (Impulses[y], Impulses[x]);
-            for (int p = 0; p < 4; p++) (Points[x * 4 + p], Points[y * 4 + p]) = (Points[y * 4 + p], Points[x * 4 + p]);
-        }
+        public void Sort() => Array.Sort(entries, 0, Count, ByKey);
 
         void Grow()
         {
-            int size = Keys.Length * 2;
-            Array.Resize(ref Keys, size);
-            Array.Resize(ref A, size);
-            Array.Resize(ref B, size);
-            Array.Resize(ref PointCounts, size);
-            Array.Resize(ref Impulses, size);
-            Array.Resize(ref Points, size * 4);
+            int size = entries.Length * 2;
+            Array.Resize(ref entries, size);
+            Array.Resize(ref pointCounts, size);
+            Array.Resize(ref impulses, size);
+            Array.Resize(ref points, size * 4);
+        }
+
+        struct Entry
+        {
+            public ulong Key;
+            public Collider A, B;
+            public int Slot;
+        }
+
+        sealed class KeyOrder : IComparer<Entry>
+        {
+            public int Compare(Entry x, Entry y) => x.Key.CompareTo(y.Key);
         }
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<WheelCollider> wheels = new();
     readonly List<Joint> joints = new();
     readonly List<RigidBodyShape> shapeScratch = new();
+    readonly List<Arbiter> arbiterScratch = new();
     readonly Stack<int> freeIds = new();
     readonly List<int> retiringIds = new();
     int nextId;
@@ -224,6 +225,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Collider c = colliders[i];
             c.LayerForFilter = c.SceneObject.Layer;
+            if (c.IsTrigger != c.SeenAsTrigger)
+            {
+                c.SeenAsTrigger = c.IsTrigger;
+                ReleaseContacts(c.StaticNative ?? c.Body?.Native);
+            }
             if (c.Body == null)
             {
                 if (!c.InWorld && !c.Skipped) BuildStatic(c);
@@ -240,6 +246,25 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         if (jointsDirty) BuildJoints();
+    }
+
+    /// <summary>
+    /// Wakes a body and everything touching it and drops their contacts, so a collider that stops being
+    /// solid lets them move (the solver would otherwise keep resting contacts it already has).
+    /// </summary>
+    void ReleaseContacts(JBody? body)
+    {
+        if (body == null) return;
+        if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
+        arbiterScratch.Clear();
+        foreach (Arbiter arbiter in body.Contacts) arbiterScratch.Add(arbiter);
+        foreach (Arbiter arbiter in arbiterScratch)
+        {
+            JBody other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+            world.Remove(arbiter);
+        }
+        arbiterScratch.Clear();
     }
 
     static int DepthOf(Transform t)
@@ -489,6 +514,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 body.AngularVelocity = AngularVelocityOf(delta, dt);
                 if (!body.IsActive) body.SetActivationState(true);
             }
+            rb.ApplyAccumulatedForces(dt);
             rb.PreStepVelocity = body.Velocity;
         }
     }

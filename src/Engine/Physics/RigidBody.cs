@@ -49,6 +49,9 @@ public sealed class RigidBody : Component
     internal float AppliedMass = float.NaN;
     internal int GroundedWheels, GroundedWheelsNext;
 
+    // Continuous forces of the coming step, applied as velocity changes just before it.
+    internal Vector3 AccumulatedForce, AccumulatedTorque;
+
     Vector3 centerOfMass;
     bool centerOfMassSet;
     internal Vector3 ComputedCenterOfMass;
@@ -141,8 +144,8 @@ public sealed class RigidBody : Component
         if (b == null || b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
         switch (mode)
         {
-            case ForceMode.Force: { JVector f = force; b.AddForce(f); break; }
-            case ForceMode.Acceleration: { JVector f = force * Mass; b.AddForce(f); break; }
+            case ForceMode.Force: AccumulatedForce += force; break;
+            case ForceMode.Acceleration: AccumulatedForce += force * EffectiveMass; break;
             case ForceMode.Impulse: b.Velocity += (JVector)(force / EffectiveMass); break;
             default: b.Velocity += (JVector)force; break;
         }
@@ -162,8 +165,8 @@ public sealed class RigidBody : Component
         if (b == null || b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
         switch (mode)
         {
-            case ForceMode.Force: b.Torque += (JVector)torque; break;
-            case ForceMode.Acceleration: b.Torque += (JVector)ScaleByInertia(torque); break;
+            case ForceMode.Force: AccumulatedTorque += torque; break;
+            case ForceMode.Acceleration: AccumulatedTorque += ScaleByInertia(torque); break;
             case ForceMode.Impulse: b.AngularVelocity += (JVector)ApplyInverseInertia(torque); break;
             default: b.AngularVelocity += (JVector)torque; break;
         }
@@ -223,6 +226,18 @@ public sealed class RigidBody : Component
         if (body.MotionType == Jitter2.Dynamics.MotionType.Static) return;
         body.Velocity = pendingVelocity;
         body.AngularVelocity = pendingAngularVelocity;
+    }
+
+    /// <summary>Turns this step's accumulated force and torque into velocity changes.</summary>
+    internal void ApplyAccumulatedForces(float dt)
+    {
+        JBody? b = Native;
+        if (b != null && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+        {
+            if (AccumulatedForce != Vector3.Zero) b.Velocity += (JVector)(AccumulatedForce * (dt / EffectiveMass));
+            if (AccumulatedTorque != Vector3.Zero) b.AngularVelocity += (JVector)(ApplyInverseInertia(AccumulatedTorque) * dt);
+        }
+        AccumulatedForce = AccumulatedTorque = Vector3.Zero;
     }
 
     internal void KeepVelocitiesOnDetach()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Engine.UI;
 
@@ -43,8 +44,8 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later and take pointers first.</summary>
     public int SortOrder;
 
-    /// <summary>For a world-space canvas: the camera that shows it (a component that implements <see cref="ICanvasCamera"/>).</summary>
-    public Component? WorldCamera;
+    /// <summary>For a world-space canvas: the camera that shows it.</summary>
+    public Camera? WorldCamera;
 
     /// <summary>Pixels per canvas unit in the last layout.</summary>
     public float Scale { get; internal set; } = 1f;
@@ -53,7 +54,7 @@ public sealed class Canvas : Component
     public Vector2 Size { get; internal set; }
 
     /// <summary>The camera of a world-space canvas; null for a screen overlay.</summary>
-    public ICanvasCamera? Camera => RenderMode == CanvasRenderMode.WorldSpace ? WorldCamera as ICanvasCamera : null;
+    public Camera? Camera => RenderMode == CanvasRenderMode.WorldSpace ? WorldCamera : null;
 
     /// <summary>Pixels per canvas unit for a screen of this size.</summary>
     public float ScaleFor(Vector2 screenSize)

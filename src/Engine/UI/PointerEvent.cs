@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Engine.UI;
 
@@ -11,7 +12,7 @@ public readonly struct PointerEvent
     public const int MouseLeft = -1, MouseRight = -2, MouseMiddle = -3;
 
     public PointerEvent(int pointerId, Vector2 position, Vector2 delta, Vector2 pressPosition,
-        ICanvasCamera? camera, Canvas? canvas, SceneObject? target)
+        Camera? camera, Canvas? canvas, SceneObject? target)
     {
         PointerId = pointerId;
         Position = position;
@@ -33,7 +34,7 @@ public readonly struct PointerEvent
     public Vector2 PressPosition { get; }
 
     /// <summary>The camera that shows the pressed element's canvas; null for a screen overlay.</summary>
-    public ICanvasCamera? Camera { get; }
+    public Camera? Camera { get; }
 
     /// <summary>The canvas of the pressed element.</summary>
     public Canvas? Canvas { get; }

@@ -28,7 +28,7 @@ public enum UiFillMethod
 /// <summary>A coloured shape or built-in icon filling its element's rectangle, optionally only in part.</summary>
 public sealed class UiImage : UiGraphic
 {
-    float fillAmount = 1f;
+    float lastGoodFill = 1f;
 
     public UiShape Shape = UiShape.Rectangle;
 
@@ -51,10 +51,14 @@ public sealed class UiImage : UiGraphic
 
     public bool FillClockwise = true;
 
-    /// <summary>How much is shown, 0..1; values outside are limited to it and NaN is ignored.</summary>
-    public float FillAmount
+    /// <summary>How much is shown, 0..1. Each layout limits it to that range; NaN is ignored (the last good value stays).</summary>
+    public float FillAmount = 1f;
+
+    internal float LimitFill()
     {
-        get => fillAmount;
-        set { if (!float.IsNaN(value)) fillAmount = EngineMath.Clamp01(value); }
+        if (float.IsNaN(FillAmount)) FillAmount = lastGoodFill;
+        FillAmount = EngineMath.Clamp01(FillAmount);
+        lastGoodFill = FillAmount;
+        return FillAmount;
     }
 }

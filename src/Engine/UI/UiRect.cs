@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Engine.UI;
 
@@ -55,7 +56,7 @@ public sealed class UiRect : Component
     /// else the canvas's) must meet the canvas plane in front of it; false when it does not, or when
     /// the element has not been laid out.
     /// </summary>
-    public bool ScreenPointToLocalPoint(Vector2 screenPoint, ICanvasCamera? camera, out Vector2 localPoint)
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         Canvas? canvas = Canvas;
@@ -66,7 +67,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Whether a screen point falls inside this rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint, ICanvasCamera? camera = null) =>
+    public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocalPoint(screenPoint, camera, out Vector2 local) && Rect.Contains(local);
 
     internal static float RotationOf(Quaternion q)

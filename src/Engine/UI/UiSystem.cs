@@ -182,7 +182,11 @@ public sealed class UiSystem
         {
             Component c = components[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is UiImage image) node.Image ??= image;
+            if (c is UiImage image)
+            {
+                image.LimitFill();
+                node.Image ??= image;
+            }
             else if (c is UiText text) node.Text ??= text;
         }
         if (rect != null)
@@ -209,7 +213,7 @@ public sealed class UiSystem
     }
 
     /// <summary>A screen point in a canvas's own units: the screen itself for an overlay, the canvas plane hit by the camera's ray otherwise.</summary>
-    internal static bool ScreenToCanvas(Canvas canvas, Vector2 screenPoint, ICanvasCamera? camera, out Vector2 canvasPoint)
+    internal static bool ScreenToCanvas(Canvas canvas, Vector2 screenPoint, Camera? camera, out Vector2 canvasPoint)
     {
         canvasPoint = Vector2.Zero;
         if (!float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return false;
@@ -219,7 +223,9 @@ public sealed class UiSystem
             return true;
         }
         camera ??= canvas.Camera;
-        if (camera == null || !camera.ScreenPointToRay(screenPoint, out Vector3 origin, out Vector3 direction)) return false;
+        if (camera == null) return false;
+        Ray ray = camera.ScreenPointToRay(screenPoint);
+        Vector3 origin = ray.Origin, direction = ray.Direction;
         Transform plane = canvas.Transform;
         Vector3 normal = plane.Forward;
         float facing = Vector3.Dot(direction, normal);
@@ -244,7 +250,7 @@ public sealed class UiSystem
             return true;
         }
         toScreen = default;
-        ICanvasCamera? camera = canvas.Camera;
+        Camera? camera = canvas.Camera;
         if (camera == null) return false;
         Matrix4x4 world = canvas.Transform.LocalToWorldMatrix;
         if (!Project(camera, world, Vector2.Transform(Vector2.Zero, toCanvas), out Vector2 o)
@@ -255,8 +261,12 @@ public sealed class UiSystem
         return true;
     }
 
-    static bool Project(ICanvasCamera camera, Matrix4x4 world, Vector2 canvasPoint, out Vector2 screen) =>
-        camera.WorldToScreenPoint(Vector3.Transform(new Vector3(canvasPoint, 0f), world), out screen);
+    static bool Project(Camera camera, Matrix4x4 world, Vector2 canvasPoint, out Vector2 screen)
+    {
+        Vector3 p = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(canvasPoint, 0f), world));
+        screen = new Vector2(p.X, p.Y);
+        return p.Z > 0f && float.IsFinite(p.X) && float.IsFinite(p.Y);
+    }
 
     static Vector2 Finite(Vector2 v, Vector2 fallback) =>
         new(float.IsFinite(v.X) ? v.X : fallback.X, float.IsFinite(v.Y) ? v.Y : fallback.Y);

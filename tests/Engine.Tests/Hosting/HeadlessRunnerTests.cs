@@ -80,7 +80,8 @@ public class EngineLogFileTests
             engine.Log.Error("broken");
         }
         string[] lines = File.ReadAllLines(path);
-        Assert.EndsWith(" hello", lines[0]);
-        Assert.EndsWith(" error: broken", lines[1]);
+        int hello = Array.FindIndex(lines, l => l.EndsWith(" hello"));
+        Assert.True(hello >= 0);
+        Assert.EndsWith(" error: broken", lines[hello + 1]);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfall.Engine.Rendering;
 using Emberfall.Engine.UI;
 
 namespace Emberfall.Engine.Tests.UI;
@@ -38,29 +39,12 @@ public class ScreenToLocalTests
         Assert.False(loose.ScreenPointToLocalPoint(Vector2.Zero, null, out _));
     }
 
-    /// <summary>A pinhole camera at the origin looking along +z, 100 pixels per unit at distance 1, screen centre (400, 300).</summary>
-    sealed class PinholeCamera : Component, ICanvasCamera
-    {
-        public bool ScreenPointToRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
-        {
-            origin = Vector3.Zero;
-            direction = Vector3.Normalize(new Vector3((screenPoint.X - 400f) / 100f, (screenPoint.Y - 300f) / 100f, 1f));
-            return true;
-        }
-
-        public bool WorldToScreenPoint(Vector3 p, out Vector2 screenPoint)
-        {
-            screenPoint = p.Z > 0f ? new Vector2(400f + p.X / p.Z * 100f, 300f + p.Y / p.Z * 100f) : Vector2.Zero;
-            return p.Z > 0f;
-        }
-    }
-
     [Fact]
     public void A_world_canvas_converts_along_the_camera_ray_and_fails_when_the_ray_misses_its_plane()
     {
         using var ui = new UiFixture();
         ui.Canvas.SceneObject.SetActive(false);
-        PinholeCamera camera = ui.Scene.CreateObject("Camera").AddComponent<PinholeCamera>();
+        Camera camera = ui.Scene.CreateObject("Camera").AddComponent<Camera>();
         SceneObject board = ui.Scene.CreateObject("Board");
         board.Transform.Position = new Vector3(0f, 0f, 2f);
         board.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
@@ -72,11 +56,12 @@ public class ScreenToLocalTests
         PointerProbe probe = panel.SceneObject.AddComponent<PointerProbe>();
         ui.Frame();
 
-        // Half a unit right at distance 2 is 25 pixels right of the centre; 0.5 world units are 50 canvas units.
-        Assert.True(panel.ScreenPointToLocalPoint(new Vector2(425f, 300f), null, out Vector2 local));
-        Near(new Vector2(50f, 0f), local, 0.01f);
+        // Half a metre right of the board's centre is 50 canvas units; the camera ray through its image finds it again.
+        Vector3 seen = camera.WorldToScreenPoint(new Vector3(0.5f, 0.25f, 2f));
+        Assert.True(panel.ScreenPointToLocalPoint(new Vector2(seen.X, seen.Y), null, out Vector2 local));
+        Near(new Vector2(50f, 25f), local, 0.05f);
 
-        ui.MouseDown(new Vector2(410f, 310f));
+        ui.MouseDown(new Vector2(seen.X - 10f, seen.Y));
         Assert.Equal(new[] { "down -1" }, probe.Events);
         Assert.Same(camera, probe.Last.Camera);
 

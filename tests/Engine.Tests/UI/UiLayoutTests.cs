@@ -78,16 +78,20 @@ public class UiLayoutTests
         UiRect sibling = ui.Box("Sibling", new Vector2(200f, 200f), new Vector2(50f, 50f));
         UiImage image = bad.GetComponent<UiImage>()!;
         image.FillMethod = UiFillMethod.Horizontal;
-        image.FillAmount = 3f;
-        Assert.Equal(1f, image.FillAmount);
+        image.FillAmount = 0.4f;
+        ui.Frame();
         image.FillAmount = float.NaN;
+        ui.Frame();
+        Assert.Equal(0.4f, image.FillAmount);
+        image.FillAmount = 3f;
+        ui.Frame();
         Assert.Equal(1f, image.FillAmount);
         image.FillAmount = -2f;
-        Assert.Equal(0f, image.FillAmount);
         bad.Transform.LocalScale = new Vector3(float.NaN, 1f, 1f);
         ui.Frame();
         ui.Draw();
 
+        Assert.Equal(0f, image.FillAmount);
         Assert.True(bad.Size.X >= 0f && bad.Size.Y == 20f);
         Assert.True(float.IsFinite(bad.Rect.X) && float.IsFinite(bad.Rect.Y));
         foreach (ScreenDrawCommand c in ui.DrawList.Commands)
