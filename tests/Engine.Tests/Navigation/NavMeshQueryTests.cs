@@ -126,3 +126,26 @@ public class NavMeshQueryTests
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
     }
 }
+
+public class NavigationDebugDrawTests
+{
+    [Fact]
+    public void Overlay_shows_every_rectangle_and_each_agents_remaining_path()
+    {
+        NavGeometry g = NavFixture.Floor(30, 30).AddBox(new Vector3(0, 1, -3), new Vector3(0.4f, 2, 14));
+        using var f = new NavFixture(g);
+        f.Scene.CreateObject("Mesh View").AddComponent<NavMeshDebugView>();
+        NavAgent agent = f.Agent("walker", new Vector3(-5, 0, 0));
+        agent.StoppingDistance = 0.5f;
+        agent.SetDestination(new Vector3(5, 0, 0));
+        f.Run(0.1f);
+
+        var draw = new Emberfall.Engine.Rendering.DebugDraw();
+        f.Scene.RunEditorDraw(draw);
+        int pathSegments = agent.Path.CornerCount - 1;
+        Assert.Equal(4 * f.World.Mesh.PolygonCount + pathSegments, draw.Lines.Count);
+        Assert.Equal(agent.Transform.Position.X, draw.Lines[^pathSegments].From.X, 3);
+        Assert.Single(draw.Spheres);
+        Assert.Equal(0.5f, draw.Spheres[0].Radius);
+    }
+}
