@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Emberfall.Engine;
 using Emberfall.Engine.Navigation;
+using Emberfall.Engine.Navigation.Samples;
 
 namespace Emberfall.Bench.Navigation;
 
@@ -53,11 +54,19 @@ public static class NavigationBenchmarks
         long queryAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         output.WriteLine($"navigation 1000 paths across it: {queries:0.0} ms (mean length {total / starts.Length:0} m, {complete} complete, {queryAlloc} bytes allocated)");
 
+        // Half the agents chase a target that keeps moving (re-targeted every frame, as chasing enemies
+        // are); the others walk to fixed points across the town.
+        SceneObject target = scene.CreateObject("Target");
+        target.Transform.Position = new Vector3(-12.5f, 0f, -12.5f);
+        MarkerRoute route = target.AddComponent<MarkerRoute>();
+        route.Points = [new(-12.5f, 0f, -12.5f), new(12.5f, 0f, -12.5f), new(12.5f, 0f, 12.5f), new(-12.5f, 0f, 12.5f)];
         for (int i = 0; i < 300; i++)
         {
             SceneObject obj = scene.CreateObject($"Agent {i}");
             obj.Transform.Position = RandomPoint(mesh, random);
-            obj.AddComponent<NavAgent>().SetDestination(RandomPoint(mesh, random));
+            NavAgent agent = obj.AddComponent<NavAgent>();
+            if (i % 2 == 0) obj.AddComponent<FollowMarker>().Marker = target.Transform;
+            else agent.SetDestination(RandomPoint(mesh, random));
         }
         const float dt = 1f / 60f;
         for (int i = 0; i < 120; i++) engine.RunFrame(dt);
@@ -67,7 +76,7 @@ public static class NavigationBenchmarks
         for (int i = 0; i < frames; i++) engine.RunFrame(dt);
         double perFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
         long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        output.WriteLine($"navigation 300 agents: {perFrame:0.000} ms per frame (whole engine frame), {frameAlloc} bytes allocated in {frames} frames");
+        output.WriteLine($"navigation 300 agents: {perFrame:0.000} ms per frame (whole engine frame, half re-targeted every frame), {frameAlloc} bytes allocated in {frames} frames");
     }
 
     static Vector3 RandomPoint(NavMesh mesh, SeededRandom random)

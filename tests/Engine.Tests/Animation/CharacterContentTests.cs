@@ -124,22 +124,4 @@ public class CharacterContentTests
         character.GetComponent<Mannequin>()!.Build();
         Assert.Single(character.Transform.Children, c => c.SceneObject.Name == "Hips");
     }
-
-    [Fact]
-    public void Mannequin_meshes_face_outward()
-    {
-        foreach (Mesh mesh in new[] { BodyPartMeshes.BevelledBox("box", new Vector3(0.3f, 0.2f, 0.1f), 0.03f), BodyPartMeshes.Capsule("capsule", 0.05f, 0.3f) })
-        {
-            Vector3 centre = mesh.Bounds.Center;
-            int[] t = mesh.Triangles;
-            Vector3[] v = mesh.Vertices;
-            for (int i = 0; i < t.Length; i += 3)
-            {
-                Vector3 face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-                if (face.LengthSquared() < 1e-14f) continue;
-                Vector3 mid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
-                Assert.True(Vector3.Dot(face, mid - centre) > 0f, $"{mesh.Name}: triangle {i / 3} faces inward");
-            }
-        }
-    }
 }

@@ -19,7 +19,7 @@ public class HeadlessRunnerTests
 
     static HeadlessResult Run(TestContent content, int seed) => HeadlessRunner.Run(
         new HeadlessRun { Level = "walk", Frames = 40, Seed = seed, Input = InputScript.Parse(Script), Trace = Trace },
-        content.CreateEngine().Options);
+        content.Options());
 
     [Fact]
     public void Same_seed_and_input_give_identical_traces_and_another_seed_does_not()
@@ -48,10 +48,10 @@ public class HeadlessRunnerTests
     public void Bad_trace_paths_and_levels_give_exit_code_2_with_a_message(string path, string fragment)
     {
         using var content = new TestContent(("levels/walk.json", Level));
-        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 1, Trace = [path] }, content.CreateEngine().Options);
+        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 1, Trace = [path] }, content.Options());
         Assert.Equal(ExitCodes.BadInput, result.ExitCode);
         Assert.Contains(fragment, result.Error);
-        Assert.Equal(ExitCodes.BadInput, HeadlessRunner.Run(new HeadlessRun { Level = "missing", Frames = 1 }, content.CreateEngine().Options).ExitCode);
+        Assert.Equal(ExitCodes.BadInput, HeadlessRunner.Run(new HeadlessRun { Level = "missing", Frames = 1 }, content.Options()).ExitCode);
     }
 
     [Theory]
@@ -64,5 +64,24 @@ public class HeadlessRunnerTests
         var e = Assert.Throws<Emberfall.Engine.Levels.LevelLoadException>(() => InputScript.Parse(json, "script.json"));
         Assert.Contains("script.json: frames[0]", e.Message);
         Assert.Contains(fragment, e.Message);
+    }
+}
+
+public class EngineLogFileTests
+{
+    [Fact]
+    public void The_engine_log_also_goes_to_the_log_file()
+    {
+        using var content = new TestContent();
+        string path = Path.Combine(content.Root, "logs", "game.log");
+        using (var engine = new GameEngine(options: content.Options() with { LogFile = path }))
+        {
+            engine.Log.Info("hello");
+            engine.Log.Error("broken");
+        }
+        string[] lines = File.ReadAllLines(path);
+        int hello = Array.FindIndex(lines, line => line.EndsWith(" hello", StringComparison.Ordinal));
+        Assert.True(hello >= 0, "the information line is missing");
+        Assert.EndsWith(" error: broken", lines[hello + 1]);
     }
 }

@@ -171,7 +171,7 @@ public class LevelLoaderTests
     [Fact]
     public void The_repository_levels_load()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
         Assert.NotEmpty(engine.BuildList.Names);
         foreach (string name in engine.BuildList.Names) engine.Levels.Check(name);
     }

@@ -67,12 +67,7 @@ public class NavMeshQueryTests
     [Fact]
     public void Stairs_and_a_ramp_lead_up_to_a_platform()
     {
-        // Platform 1.2 m high at x 4..8; stairs of 0.2 m risers from the south, a 20 degree ramp from the north.
-        NavGeometry g = NavFixture.Floor(30, 30).AddBox(new Vector3(6, 0.6f, 0), new Vector3(4, 1.2f, 4));
-        for (int i = 0; i < 6; i++) g.AddBox(new Vector3(6, 0.1f + 0.1f * i, -2.15f - 0.3f * (5 - i)), new Vector3(2, 0.2f + 0.2f * i, 0.3f));
-        float angle = 20f, length = 1.2f / MathF.Sin(angle * MathF.PI / 180f);
-        g.AddBox(new Vector3(6, 0.6f - 0.1f, 2f + length * MathF.Cos(angle * MathF.PI / 180f) / 2f), new Vector3(2, 0.2f, length), EngineMath.Euler(angle, 0, 0));
-        using var f = new NavFixture(g);
+        using var f = new NavFixture(NavFixture.PlatformWithStairsAndRamp());
         var path = new NavPath();
         Assert.True(f.World.SamplePosition(new Vector3(6, 1.2f, 0), 0.1f, out NavMeshHit top));
         f.World.CalculatePath(new Vector3(6, 0, -8), top.Position, path);
