@@ -1,4 +1,9 @@
+using Emberfall.Content.Materials;
+using Emberfall.Content.Meshes;
+using Emberfall.Content.Sounds;
+using Emberfall.Engine.Audio;
 using Emberfall.Engine.Levels;
+using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Content;
 
@@ -7,5 +12,18 @@ public static class ContentCatalog
 {
     public static void Register(AssetRegistry assets)
     {
+        foreach (Mesh mesh in new[]
+        {
+            Shapes.Cube(), Shapes.Box(), Shapes.Ramp(), Shapes.Stairs(), Shapes.Cylinder(), Shapes.Sphere(),
+            Shapes.Capsule(), Shapes.Quad(), Shapes.Ground("plane", 10f, 1f), Shapes.Ground("ground", 200f, 2f),
+        })
+            assets.Register(mesh.Name, mesh);
+
+        foreach (Material material in Palette.All()) assets.Register(material.Name, material);
+
+        for (int i = 1; i <= 4; i++) assets.Register($"footstep{i}", SoundSynth.Footstep($"footstep{i}", i));
+        foreach (AudioClip clip in new[] { SoundSynth.Shot(), SoundSynth.Reload(), SoundSynth.Impact() })
+            assets.Register(clip.Name, clip);
+        Characters.CharacterCatalog.Register(assets);
     }
 }

@@ -1,11 +1,90 @@
+using Emberfall.Engine.Levels;
+
 namespace Emberfall.Engine.Animation;
 
-/// <summary>Updates the level's animation controllers and runs their IK pass. Placeholder until animation lands.</summary>
+/// <summary>
+/// The level's animation: each frame, after the per-frame updates, every active animator poses its
+/// character, then the IK pass runs the IK callbacks of each animator's IK layers and solves the goals.
+/// </summary>
 public sealed class AnimationSystem
 {
+    readonly List<Animator?> animators = new();
+    int holes;
+    readonly HashSet<string> failedControllers = new(StringComparer.Ordinal);
+
     internal AnimationSystem(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
 
-    internal void Update(float dt) { }
+    /// <summary>Animators currently playing.</summary>
+    public int Count => animators.Count - holes;
+
+    internal void Register(Animator animator)
+    {
+        if (!animators.Contains(animator)) animators.Add(animator);
+    }
+
+    internal void Unregister(Animator animator)
+    {
+        int i = animators.IndexOf(animator);
+        if (i < 0) return;
+        animators[i] = null;
+        holes++;
+    }
+
+    internal void Update(float dt)
+    {
+        if (holes > 0)
+        {
+            animators.RemoveAll(static a => a == null);
+            holes = 0;
+        }
+        // Events may add or remove animators; those added now start next frame.
+        int count = animators.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Animator? a = animators[i];
+            if (a == null || !a.IsActivated) continue;
+            try { a.Evaluate(dt); }
+            catch (Exception e) { Scene.ReportFailure(a, "animation", e); }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Animator? a = animators[i];
+            if (a == null || !a.IsActivated) continue;
+            try { a.RunIK(); }
+            catch (Exception e) { Scene.ReportFailure(a, "IK", e); }
+        }
+    }
+
+    /// <summary>
+    /// A controller by name: a registered asset, else content/animation/NAME.json read once and registered.
+    /// A controller that cannot be loaded is reported once as an error naming the file and the entry.
+    /// </summary>
+    public AnimatorController? LoadController(string name, Component? requester = null)
+    {
+        AssetRegistry assets = Scene.Engine.Assets;
+        try
+        {
+            AnimatorController? registered = assets.Get<AnimatorController>(name);
+            if (registered != null)
+            {
+                registered.Validate();
+                return registered;
+            }
+            if (failedControllers.Contains(name)) return null;
+            string relative = "animation/" + name + ".json";
+            string? path = Scene.Engine.Content.Resolve(relative);
+            if (path == null || !File.Exists(path))
+                throw new AnimationDataException($"{(requester != null ? requester.SceneObject.Path + ": " : "")}no animation controller '{name}' (looked for content/{relative})");
+            AnimatorController loaded = AnimatorControllerFile.Load("content/" + relative, File.ReadAllText(path), assets);
+            assets.Register(name, loaded);
+            return loaded;
+        }
+        catch (Exception e) when (e is AnimationDataException or IOException or UnauthorizedAccessException)
+        {
+            if (failedControllers.Add(name)) Scene.Engine.Log.Error(e.Message);
+            return null;
+        }
+    }
 }

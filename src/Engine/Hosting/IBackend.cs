@@ -17,6 +17,9 @@ public interface IBackend : IDisposable
 
     IAudioDevice Audio { get; }
 
+    /// <summary>The window's size and mode, and the monitor's resolution.</summary>
+    IDisplay Display { get; }
+
     /// <summary>Fills this frame's input state from the platform.</summary>
     void PollInput(InputState input);
 

@@ -14,6 +14,8 @@ public sealed class NullBackend : IBackend
 
     public IAudioDevice Audio { get; } = new NullAudioDevice();
 
+    public IDisplay Display { get; } = new NullDisplay();
+
     public void PollInput(InputState input) => input.SetScreenSize(ScreenSize);
 
     public void Render(GameEngine engine) { }

@@ -16,8 +16,11 @@ public sealed partial class InputState
     readonly bool[] mouseReleased = new bool[3];
     readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
     readonly bool[] padPressed = new bool[(int)GamepadButton.Count];
+    readonly bool[] padReleased = new bool[(int)GamepadButton.Count];
     readonly float[] padAxes = new float[(int)GamepadAxis.Count];
     readonly List<Touch> touches = new();
+
+    public InputState() => Settings = InputSettings.Defaults();
 
     /// <summary>Mouse position in pixels from the bottom-left corner, y up.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -60,6 +63,8 @@ public sealed partial class InputState
 
     public bool GetGamepadButtonDown(GamepadButton button) => padPressed[(int)button];
 
+    public bool GetGamepadButtonUp(GamepadButton button) => padReleased[(int)button];
+
     public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
 
     public bool AnyKeyDown
@@ -81,6 +86,7 @@ public sealed partial class InputState
         Array.Clear(mousePressed);
         Array.Clear(mouseReleased);
         Array.Clear(padPressed);
+        Array.Clear(padReleased);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         // Touches that ended last frame are gone; the others are stationary until they move.
@@ -139,6 +145,7 @@ public sealed partial class InputState
     {
         int b = (int)button;
         if (down && !padHeld[b]) padPressed[b] = true;
+        if (!down && padHeld[b]) padReleased[b] = true;
         padHeld[b] = down;
     }
 

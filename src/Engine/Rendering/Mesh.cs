@@ -85,6 +85,13 @@ public sealed class Mesh
         Changed();
     }
 
+    /// <summary>Call after editing the arrays in place, so the bounds and uploaded copies follow.</summary>
+    public void MarkChanged()
+    {
+        Changed();
+        RecalculateBounds();
+    }
+
     public void RecalculateBounds()
     {
         if (vertices.Length == 0) { Bounds = default; return; }

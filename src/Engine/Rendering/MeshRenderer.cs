@@ -7,6 +7,18 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    MeshFilter? filter;
+
+    /// <summary>The mesh of the object's mesh filter, or null when there is none.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (filter == null || filter.IsRemoved) filter = SceneObject.GetComponent<MeshFilter>();
+            return filter?.Mesh;
+        }
+    }
+
     public Material? Material
     {
         get => Materials.Length > 0 ? Materials[0] : null;

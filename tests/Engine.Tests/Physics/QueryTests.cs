@@ -135,7 +135,7 @@ public class QueryTests
         {
             case "box": obj.AddComponent<BoxCollider>().Size = new Vector3(1f, 0f, 1f); break;
             case "sphere": obj.AddComponent<SphereCollider>().Radius = 0f; break;
-            default: obj.AddComponent<MeshCollider>().Mesh = new Rendering.Mesh("broken") { Vertices = [Vector3.Zero, Vector3.UnitX], Triangles = [0, 1, 2] }; break;
+            default: obj.AddComponent<MeshCollider>().Mesh = new Emberfall.Engine.Rendering.Mesh("broken") { Vertices = [Vector3.Zero, Vector3.UnitX], Triangles = [0, 1, 2] }; break;
         }
         f.Run(3);
         Assert.Equal(1, f.Engine.Log.Recent.Count(l => l.Message.Contains("'level/bad'") && l.Message.Contains("skipped")));
@@ -147,7 +147,7 @@ public class QueryTests
     {
         using var f = new PhysicsFixture();
         SceneObject ground = f.Scene.CreateObject("ground");
-        var mesh = new Rendering.Mesh("ramp")
+        var mesh = new Emberfall.Engine.Rendering.Mesh("ramp")
         {
             Vertices = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(5f, 5f, 5f), new(-5f, 5f, 5f)],
             Triangles = [0, 2, 1, 0, 3, 2],

@@ -1,0 +1,11 @@
+namespace Emberfall.Content.Characters;
+
+/// <summary>Which character a mannequin dresses as.</summary>
+public enum MannequinVariant
+{
+    Player,
+    Zombie,
+    Soldier,
+    Gunman,
+    Ambush,
+}

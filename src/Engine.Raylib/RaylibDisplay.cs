@@ -1,0 +1,73 @@
+using Emberfall.Engine.Hosting;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Emberfall.Engine.Raylib;
+
+/// <summary>
+/// The window and its monitor. Full screen is borderless on the desktop (no mode switch), so a lower
+/// resolution asked for in full screen becomes the size the scene renders at, scaled up to the screen.
+/// </summary>
+sealed class RaylibDisplay : IDisplay
+{
+    bool vsync;
+    Resolution windowed = new(1280, 720);
+
+    public RaylibDisplay(bool vsync) => this.vsync = vsync;
+
+    /// <summary>The size the 3D scene renders at when it differs from the window (0 x 0: the window's own).</summary>
+    public Resolution RenderSize { get; private set; }
+
+    public Resolution CurrentResolution
+    {
+        get
+        {
+            int m = RL.GetCurrentMonitor();
+            return new Resolution(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m), RL.GetMonitorRefreshRate(m));
+        }
+    }
+
+    public Resolution WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+
+    public bool FullScreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        set
+        {
+            if (value == FullScreen) return;
+            if (value) windowed = WindowSize;
+            RL.ToggleBorderlessWindowed();
+            if (!value && windowed.Width > 0) RL.SetWindowSize(windowed.Width, windowed.Height);
+        }
+    }
+
+    public bool VSync
+    {
+        get => vsync;
+        set
+        {
+            vsync = value;
+            if (value) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1) return;
+        if (fullScreen)
+        {
+            FullScreen = true;
+            Resolution screen = CurrentResolution;
+            RenderSize = width >= screen.Width && height >= screen.Height ? default : new Resolution(width, height);
+        }
+        else
+        {
+            FullScreen = false;
+            RenderSize = default;
+            RL.SetWindowSize(width, height);
+        }
+    }
+
+    public void ToggleFullScreen() => FullScreen = !FullScreen;
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Emberfall.Engine.Rendering;
+
+namespace Emberfall.Engine.Audio;
+
+/// <summary>
+/// Plays clips from its object: one main clip (<see cref="Play"/>, optionally looping) and any number
+/// of overlapping one-shots, each with the pitch the source had when it started. The engine keeps its
+/// own account of what plays (clip length over pitch, in real time), so the bookkeeping is the same
+/// with or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    struct Voice
+    {
+        public AudioClip Clip;
+        public float Volume;
+        public float Pitch;
+        public double Start;
+        public int Handle;
+    }
+
+    public AudioClip? Clip;
+
+    /// <summary>0..1.</summary>
+    public float Volume = 1f;
+
+    /// <summary>Playback speed and pitch; 1 is normal.</summary>
+    public float Pitch = 1f;
+
+    public bool Loop;
+
+    public bool PlayOnAwake;
+
+    public bool Mute;
+
+    /// <summary>0 plays flat (2D), 1 fades and pans with distance to the listener.</summary>
+    public float SpatialBlend;
+
+    /// <summary>Full volume up to this distance in metres, fading to silence at MaxDistance.</summary>
+    public float MinDistance = 1f;
+
+    public float MaxDistance = 50f;
+
+    Voice main;
+    bool mainPlaying;
+    readonly List<Voice> oneShots = new(4);
+    AudioListener? listener;
+    double listenerSearchedAt = double.NegativeInfinity;
+
+    /// <summary>The main clip is playing (a looping clip plays until stopped).</summary>
+    public bool IsPlaying => mainPlaying;
+
+    /// <summary>One-shots still sounding.</summary>
+    public int PlayingOneShots => oneShots.Count;
+
+    /// <summary>Seconds into the main clip, at its pitch.</summary>
+    public float PlaybackTime => mainPlaying ? (float)((Now - main.Start) * main.Pitch) : 0f;
+
+    double Now => Time.UnscaledElapsedSeconds;
+
+    IAudioDevice Device => Scene.Engine.Backend.Audio;
+
+    /// <summary>Starts the main clip from its beginning, replacing what the main clip was playing.</summary>
+    public void Play()
+    {
+        StopMain();
+        if (Clip == null) return;
+        main = StartVoice(Clip, 1f, Loop);
+        mainPlaying = true;
+    }
+
+    /// <summary>Stops the main clip and every one-shot.</summary>
+    public void Stop()
+    {
+        StopMain();
+        foreach (Voice v in oneShots) Device.Stop(v.Handle);
+        oneShots.Clear();
+    }
+
+    /// <summary>Plays a clip once over whatever already plays, at the source's current pitch.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || clip.Length <= 0f) return;
+        oneShots.Add(StartVoice(clip, Math.Max(0f, volumeScale), false));
+    }
+
+    Voice StartVoice(AudioClip clip, float volumeScale, bool loop)
+    {
+        float pitch = Math.Clamp(Pitch, 0.05f, 4f);
+        var voice = new Voice { Clip = clip, Volume = volumeScale, Pitch = pitch, Start = Now };
+        Gains(voice.Volume, out float volume, out float pan);
+        voice.Handle = Device.Play(clip, volume, pitch, pan, loop);
+        return voice;
+    }
+
+    void StopMain()
+    {
+        if (!mainPlaying) return;
+        Device.Stop(main.Handle);
+        mainPlaying = false;
+    }
+
+    bool Finished(in Voice v, bool loop) => !loop && (Now - v.Start) * v.Pitch >= v.Clip.Length;
+
+    protected internal override void LateFrameUpdate()
+    {
+        if (!mainPlaying && oneShots.Count == 0) return;
+        if (mainPlaying)
+        {
+            if (Finished(main, Loop)) StopMain();
+            else if (main.Handle != 0)
+            {
+                Gains(1f, out float volume, out float pan);
+                Device.SetVoice(main.Handle, volume, main.Pitch, pan);
+            }
+        }
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+        {
+            Voice v = oneShots[i];
+            if (!Finished(v, false))
+            {
+                if (v.Handle != 0 && SpatialBlend > 0f)
+                {
+                    Gains(v.Volume, out float volume, out float pan);
+                    Device.SetVoice(v.Handle, volume, v.Pitch, pan);
+                }
+                continue;
+            }
+            Device.Stop(v.Handle);
+            oneShots[i] = oneShots[^1];
+            oneShots.RemoveAt(oneShots.Count - 1);
+        }
+    }
+
+    protected internal override void OnActivate()
+    {
+        if (PlayOnAwake && Clip != null && !mainPlaying) Play();
+    }
+
+    protected internal override void OnDeactivate() => Stop();
+
+    /// <summary>The volume and pan a voice plays at: the source's volume, faded and panned by distance in 3D.</summary>
+    void Gains(float volumeScale, out float volume, out float pan)
+    {
+        volume = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * volumeScale;
+        pan = 0f;
+        float blend = EngineMath.Clamp01(SpatialBlend);
+        if (blend <= 0f || !TryListener(out Vector3 ear, out Quaternion earRotation)) return;
+        Vector3 offset = Transform.Position - ear;
+        float distance = offset.Length();
+        float min = Math.Max(0.01f, MinDistance), max = Math.Max(min + 0.01f, MaxDistance);
+        // Inverse-distance fall-off, brought down to silence at the far distance.
+        float fade = min / Math.Max(distance, min) * (1f - EngineMath.InverseLerp(min, max, distance));
+        volume *= 1f - blend + blend * fade;
+        if (distance > 1e-4f) pan = blend * Vector3.Dot(offset / distance, Vector3.Transform(Vector3.UnitX, earRotation));
+    }
+
+    bool TryListener(out Vector3 position, out Quaternion rotation)
+    {
+        if (listener == null || !listener.IsActiveAndEnabled)
+        {
+            listener = null;
+            // Searching is not free; without a listener look again at most once a second.
+            if (Now - listenerSearchedAt >= 1.0)
+            {
+                listenerSearchedAt = Now;
+                listener = Scene.FindComponent<AudioListener>();
+            }
+        }
+        Transform? t = listener?.Transform ?? Scene.Rendering.Main?.Transform;
+        position = t?.Position ?? Vector3.Zero;
+        rotation = t?.Rotation ?? Quaternion.Identity;
+        return t != null;
+    }
+}
