@@ -24,10 +24,10 @@ public sealed class RaylibBackend : IBackend
     string? pendingScreenshot;
     bool saveNumbered;
 
-    RaylibBackend(bool vsync, EngineLog? log)
+    RaylibBackend(bool vsync)
     {
         display = new RaylibDisplay(vsync);
-        audio = new RaylibAudioDevice(log);
+        audio = new RaylibAudioDevice();
     }
 
     /// <summary>Opens the window; null (with the reason in error) when it cannot be created.</summary>
@@ -46,7 +46,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(320, 200);
         // Escape belongs to the game (it quits through the level controller), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
-        var backend = new RaylibBackend(options.VSync, null);
+        var backend = new RaylibBackend(options.VSync);
         if (options.Fullscreen) backend.display.FullScreen = true;
         error = null;
         return backend;
@@ -82,7 +82,7 @@ public sealed class RaylibBackend : IBackend
         font ??= new FontRenderer(engine.Content.Root, engine.Log);
         screen ??= new ScreenRenderer(font);
         engine.Gui.TextMeasurer = font;
-        if (!audio.IsReady) engine.Log.Info("no audio device; the game runs without sound");
+        if (!audio.IsReady) engine.Log.Warning("no audio device; the game runs without sound");
     }
 
     /// <summary>Saves a PNG of the next frame drawn.</summary>
@@ -171,12 +171,17 @@ public sealed class RaylibBackend : IBackend
         RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>Closes the window; the engine disposes its backend too, so a second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         scene?.Dispose();
         font?.Dispose();
         audio.Dispose();
-        if (RL.IsWindowReady()) RL.CloseWindow();
+        RL.CloseWindow();
     }
+
+    bool disposed;
 }
