@@ -13,20 +13,34 @@ internal sealed class TemplateCopier
 {
     static readonly ConcurrentDictionary<Type, Func<object, object>> listCopiers = new();
 
-    readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
-    readonly List<(Component Source, Component Copy)> components = new();
+    readonly Dictionary<object, object> map;
+    readonly List<(Component Source, Component Copy)> components;
     readonly AssetRegistry assets;
 
-    TemplateCopier(AssetRegistry assets) => this.assets = assets;
+    TemplateCopier(AssetRegistry assets, int objects, int componentCount)
+    {
+        this.assets = assets;
+        map = new Dictionary<object, object>(objects + componentCount, ReferenceEqualityComparer.Instance);
+        components = new List<(Component, Component)>(componentCount);
+    }
 
     public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent)
     {
-        var copier = new TemplateCopier(scene.Engine.Assets);
+        int objects = 0, componentCount = 0;
+        Count(source.Transform, ref objects, ref componentCount);
+        var copier = new TemplateCopier(scene.Engine.Assets, objects, componentCount);
         SceneObject root = copier.CopyTree(scene, source, parent);
         // Fields are copied once every object of the tree exists, so internal references can be remapped.
         foreach ((Component from, Component to) in copier.components)
             TypeFields.For(from.GetType()).CopyFields(from, to, copier);
         return root;
+    }
+
+    static void Count(Transform t, ref int objects, ref int componentCount)
+    {
+        objects++;
+        componentCount += t.SceneObject.Components.Count;
+        for (int i = 0; i < t.ChildCount; i++) Count(t.GetChild(i), ref objects, ref componentCount);
     }
 
     SceneObject CopyTree(Scene scene, SceneObject source, Transform? parent)
@@ -35,12 +49,9 @@ internal sealed class TemplateCopier
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         Transform from = source.Transform, to = copy.Transform;
-        to.LocalPosition = from.LocalPosition;
-        to.LocalRotation = from.LocalRotation;
-        to.LocalScale = from.LocalScale;
+        to.CopyLocalPlacement(from);
         if (!source.ActiveSelf) copy.SetActive(false);
         map[source] = copy;
-        map[from] = to;
         foreach (Component c in source.Components)
         {
             if (c.IsRemoved) continue;
@@ -64,7 +75,9 @@ internal sealed class TemplateCopier
         if (map.TryGetValue(value, out object? mapped)) return mapped;
         switch (value)
         {
-            case SceneObject or Transform or Component or string or Delegate:
+            case Transform t:
+                return map.TryGetValue(t.SceneObject, out object? owner) ? ((SceneObject)owner).Transform : t;
+            case SceneObject or Component or string or Delegate:
                 return value;
             case Array array:
                 return CopyArray(array);

@@ -46,9 +46,10 @@ internal sealed class Heightfield
     /// <summary>Rasterises a solid box: for each column centre inside its footprint, the vertical extent it covers.</summary>
     public void AddBox(in NavBox box)
     {
-        Vector3 ax = Vector3.Transform(Vector3.UnitX, box.Rotation);
-        Vector3 ay = Vector3.Transform(Vector3.UnitY, box.Rotation);
-        Vector3 az = Vector3.Transform(Vector3.UnitZ, box.Rotation);
+        Quaternion rotation = box.UnitRotation;
+        Vector3 ax = Vector3.Transform(Vector3.UnitX, rotation);
+        Vector3 ay = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 az = Vector3.Transform(Vector3.UnitZ, rotation);
         Vector3 h = Vector3.Abs(box.HalfExtents);
         // A wall thinner than a cell could fall between column centres; widen its horizontal axes to half a cell.
         float minHalf = CellSize * 0.5f;

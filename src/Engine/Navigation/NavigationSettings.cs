@@ -19,7 +19,7 @@ public sealed class NavigationSettings
     public float StepHeight = 0.4f;
 
     /// <summary>Layers whose static colliders are walkable ground (and obstacles).</summary>
-    public int WalkableLayers = -1;
+    public LayerMask WalkableLayers = LayerMask.Everything;
 
     /// <summary>Horizontal size of one grid cell in metres; smaller is more exact and slower to bake.</summary>
     public float CellSize = 0.25f;

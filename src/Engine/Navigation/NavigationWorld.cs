@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Engine.Navigation;
@@ -10,14 +11,33 @@ namespace Emberfall.Engine.Navigation;
 public sealed class NavigationWorld
 {
     NavMesh? mesh;
+    NavigationSettings? settings;
     readonly AgentGrid agents = new();
 
     internal NavigationWorld(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
 
-    /// <summary>Agent size, slope, step height and walkable layers the next bake uses.</summary>
-    public NavigationSettings Settings { get; set; } = new();
+    /// <summary>Agent size, slope, step height and walkable layers the next bake uses; the project's
+    /// "navigation" section unless set in code.</summary>
+    public NavigationSettings Settings
+    {
+        get => settings ??= ProjectSettings();
+        set => settings = value ?? new NavigationSettings();
+    }
+
+    NavigationSettings ProjectSettings()
+    {
+        try
+        {
+            return Scene.Engine.Project.Section<NavigationSettings>("navigation");
+        }
+        catch (LevelLoadException e)
+        {
+            Scene.Engine.Log.Error($"{e.Message}; navigation uses its default settings");
+            return new NavigationSettings();
+        }
+    }
 
     /// <summary>The baked mesh, baking it first if needed.</summary>
     public NavMesh Mesh => mesh ??= BakeFromScene();
@@ -30,13 +50,29 @@ public sealed class NavigationWorld
     /// <summary>Agents active in the level.</summary>
     public int AgentCount => agents.Count;
 
-    /// <summary>Bakes from the given geometry instead of the scene's colliders (tools and tests).</summary>
+    /// <summary>Whether the current mesh came from the cache of an earlier load of the same level.</summary>
+    public bool LastBakeCached { get; private set; }
+
+    /// <summary>
+    /// Bakes from the given geometry (the scene's colliders, or what tools and tests pass). A level
+    /// loaded from a file reuses its previous bake while geometry and settings are unchanged.
+    /// </summary>
     public NavMesh Bake(NavGeometry geometry)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        mesh = NavMeshBuilder.Build(geometry, Settings, out string? warning);
+        NavigationSettings current = Settings;
+        string? cacheKey = Scene.SourceFile;
+        ulong hash = geometry.ContentHash(current);
+        BakedNavMesh? cached = cacheKey != null ? Scene.Engine.Assets.Get<BakedNavMesh>(cacheKey) : null;
+        LastBakeCached = cached != null && cached.Hash == hash;
+        if (LastBakeCached) mesh = cached!.Mesh;
+        else
+        {
+            mesh = NavMeshBuilder.Build(geometry, current, out string? warning);
+            if (warning != null) Scene.Engine.Log.Warning(warning);
+            if (cacheKey != null) Scene.Engine.Assets.Register(cacheKey, new BakedNavMesh(hash, mesh));
+        }
         LastBakeSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        if (warning != null) Scene.Engine.Log.Warning(warning);
         agents.MeshChanged();
         return mesh;
     }
@@ -44,7 +80,7 @@ public sealed class NavigationWorld
     /// <summary>Bakes again from the scene's geometry on next use (after level geometry changed).</summary>
     public void Invalidate() => mesh = null;
 
-    NavMesh BakeFromScene() => Bake(new NavGeometry());
+    NavMesh BakeFromScene() => Bake(SceneGeometry.Collect(Scene, Settings.WalkableLayers));
 
     // ---- queries ----
 

@@ -1,7 +1,161 @@
+using System.Numerics;
+using Emberfall.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Emberfall.Engine.Physics;
 
-/// <summary>Base of every collider shape. Placeholder until the physics world lands.</summary>
+/// <summary>
+/// Base of every collider shape. A collider belongs to the nearest rigid body on its object or above it;
+/// without one it is static geometry that follows its object when a script moves it. The physics layer is
+/// the scene object's. Turning the component off, deactivating or removing its object takes it out of the
+/// world and ends its contacts with exit callbacks.
+/// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>A trigger volume reports overlaps and does not collide; may change at any time.</summary>
     public bool IsTrigger;
+
+    /// <summary>Friction coefficient; negative means the project default. A rigid body uses its first collider's value.</summary>
+    public float Friction = -1f;
+
+    /// <summary>Restitution 0..1; negative means the project default. A rigid body uses its first collider's value.</summary>
+    public float Bounciness = -1f;
+
+    internal PhysicsWorld? World;
+    internal int Id = -1;
+    internal RigidBody? Body;
+    internal JBody? StaticNative;
+    internal readonly List<RigidBodyShape> Shapes = new();
+    // The object's layer, copied on the main thread so worker threads never read the scene.
+    internal int LayerForFilter;
+    internal int BuiltVersion = -1;
+    internal Matrix4x4 BuiltRelativePose;
+    internal Vector3 BuiltScale = Vector3.One;
+    internal bool InWorld;
+    internal bool SeenAsTrigger;
+    internal bool Skipped;
+
+    /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
+    public RigidBody? AttachedRigidBody => InWorld ? Body : FindBody();
+
+    /// <summary>The world-space box around the collider, or an empty box at the object when it is not in the world.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var box = Shapes[0].WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            for (int i = 1; i < Shapes.Count; i++)
+            {
+                var b = Shapes[i].WorldBoundingBox;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    internal RigidBody? FindBody()
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            RigidBody? rb = t.SceneObject.GetComponent<RigidBody>();
+            if (rb != null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Builds the collider's shapes in the frame of its body (pose = collider object relative to the body
+    /// object, scale = the collider object's world scale). Returns a problem description instead when the
+    /// data cannot make a shape.
+    /// </summary>
+    internal abstract string? BuildShapes(List<RigidBodyShape> into, in Matrix4x4 relativePose, Vector3 scale, Vector3 centerOfMassOffset);
+
+    /// <summary>Whether the shape's own parameters changed since the last build.</summary>
+    internal abstract bool ParametersChanged();
+
+    /// <summary>Draws the collider's outline for the debug overlay.</summary>
+    internal abstract void DrawOutline(DebugDraw draw, Color color);
+
+    internal float FrictionOr(float fallback) => Friction >= 0f && float.IsFinite(Friction) ? Friction : fallback;
+
+    internal float BouncinessOr(float fallback) => Bounciness >= 0f && float.IsFinite(Bounciness) ? Math.Min(Bounciness, 1f) : fallback;
+
+    protected internal override void OnActivate() => Physics.Attach(this);
+
+    protected internal override void OnDeactivate() => Physics.Detach(this);
+
+    /// <summary>Wraps a convex shape at an offset in the body frame and tags it with this collider.</summary>
+    internal RigidBodyShape Place(RigidBodyShape shape, in Matrix4x4 relativePose, Vector3 localCenter, Quaternion localRotation, Vector3 centerOfMassOffset)
+    {
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localCenter) * RemoveScale(relativePose);
+        Vector3 translation = local.Translation - centerOfMassOffset;
+        Quaternion rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(local));
+        return new ColliderShape(this, shape, translation, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation));
+    }
+
+    static Matrix4x4 RemoveScale(in Matrix4x4 m)
+    {
+        Matrix4x4.Decompose(m, out _, out Quaternion r, out Vector3 t);
+        return Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(t);
+    }
+
+    /// <summary>Draws a box outline from a local centre, half-size and the collider's world matrix.</summary>
+    internal void DrawBox(DebugDraw draw, Vector3 center, Vector3 half, Color color)
+    {
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            c[i] = Vector3.Transform(center + corner, m);
+        }
+        for (int i = 0; i < 8; i++)
+            for (int bit = 1; bit < 8; bit <<= 1)
+                if ((i & bit) == 0) draw.Line(c[i], c[i | bit], color);
+    }
+
+    /// <summary>Draws three circles of a sphere around a world centre.</summary>
+    internal static void DrawSphere(DebugDraw draw, Vector3 center, float radius, Quaternion rotation, Color color)
+    {
+        const int segments = 16;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            Vector3 prev = default;
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = i * MathF.Tau / segments;
+                float s = MathF.Sin(a) * radius, k = MathF.Cos(a) * radius;
+                Vector3 p = axis switch { 0 => new Vector3(0, s, k), 1 => new Vector3(s, 0, k), _ => new Vector3(s, k, 0) };
+                p = center + Vector3.Transform(p, rotation);
+                if (i > 0) draw.Line(prev, p, color);
+                prev = p;
+            }
+        }
+    }
+}
+
+/// <summary>A collider's convex shape placed in its body's frame, tagged with the collider.</summary>
+internal sealed class ColliderShape : TransformedShape, IOwnedShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape shape, Jitter2.LinearMath.JVector translation, Jitter2.LinearMath.JMatrix rotation)
+        : base(shape, translation, rotation) => Owner = owner;
+
+    public Collider Owner { get; }
+}
+
+/// <summary>One triangle of a non-convex mesh collider, tagged with the collider.</summary>
+internal sealed class ColliderTriangle : TriangleShape, IOwnedShape
+{
+    public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
+
+    public Collider Owner { get; }
+}
+
+internal interface IOwnedShape
+{
+    Collider Owner { get; }
 }

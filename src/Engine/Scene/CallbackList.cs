@@ -16,9 +16,7 @@ internal sealed class CallbackList
 
     public void Add(Component component)
     {
-        if (slots.ContainsKey(component)) return;
-        slots[component] = items.Count;
-        items.Add(component);
+        if (slots.TryAdd(component, items.Count)) items.Add(component);
     }
 
     public void Remove(Component component)

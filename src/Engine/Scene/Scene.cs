@@ -74,7 +74,8 @@ public sealed partial class Scene : IDisposable
         if (parent != null)
         {
             obj.IsTemplateStored = parent.SceneObject.IsTemplateStored;
-            obj.Transform.SetParent(parent, keepWorldPlacement: false);
+            // A new object has no components and nothing to keep: attaching it is all there is to do.
+            obj.Transform.AttachToNewParent(parent);
         }
         if (obj.IsTemplateStored) templates.Add(obj);
         else objects.Add(obj);

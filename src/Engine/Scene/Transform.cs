@@ -246,6 +246,22 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => children.Remove(child);
 
+    /// <summary>Takes another transform's local placement as it is (its rotation is already normalised).</summary>
+    internal void CopyLocalPlacement(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        MarkDirty();
+    }
+
+    internal void AttachToNewParent(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+        MarkDirty();
+    }
+
     static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     static Quaternion SafeNormalize(Quaternion q)

@@ -21,7 +21,10 @@ public sealed class TestContent : IDisposable
         File.WriteAllText(full, text);
     }
 
-    public GameEngine CreateEngine(int seed = 1, Action<AssetRegistry>? assets = null) => new(options: new EngineOptions
+    public GameEngine CreateEngine(int seed = 1, Action<AssetRegistry>? assets = null) => new(options: Options(seed, assets));
+
+    /// <summary>Engine options over this folder, with the test assembly's components and quiet logging.</summary>
+    public EngineOptions Options(int seed = 1, Action<AssetRegistry>? assets = null) => new()
     {
         ContentRoot = Root,
         Seed = seed,
@@ -29,7 +32,7 @@ public sealed class TestContent : IDisposable
         SettingsFile = Path.Combine(Root, "settings.json"),
         ComponentAssemblies = [typeof(TestContent).Assembly],
         RegisterAssets = assets,
-    });
+    };
 
     public void Dispose()
     {

@@ -1,0 +1,25 @@
+using Emberfall.Engine;
+
+namespace Emberfall.Bench.Foundation;
+
+/// <summary>A per-frame update that does a little work, so dispatch is what the benchmark measures.</summary>
+public sealed class Ticker : Component
+{
+    public float Speed = 1f;
+    public float Value;
+
+    protected internal override void FrameUpdate() => Value += Speed * Time.DeltaTime;
+}
+
+/// <summary>A component with the kinds of fields levels set: numbers, vectors, a reference, a list.</summary>
+public sealed class Crate : Component
+{
+    public float Health = 100f;
+    public System.Numerics.Vector3 Offset;
+    public Color Tint = Color.White;
+    public LayerMask Mask;
+    public SceneObject? Owner;
+    public float[] Weights = [];
+
+    protected internal override void PhysicsStep() => Health -= 0f;
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Emberfall.Engine.Rendering;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Emberfall.Engine.Physics;
+
+// Trigger overlaps and solid contacts: found after each step, dispatched on the main thread in the
+// order of the colliders' ids, so the same scene gives the same callback order every run.
+public sealed partial class PhysicsWorld
+{
+    readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly HashSet<ulong> triggerSeen = new();
+    readonly Dictionary<ulong, int> collisionIndex = new();
+    readonly Collision collisionView = new();
+    PairList triggersNow = new(), triggersBefore = new();
+    PairList collisionsNow = new(), collisionsBefore = new();
+
+    /// <summary>Contact notifications of the last step, on the main thread.</summary>
+    internal void DispatchContacts()
+    {
+        if (IsDisposed) return;
+        int retired = retiringIds.Count;
+        DispatchTriggers();
+        DispatchCollisions();
+        // Ids removed before this dispatch have had their exits; ids removed during it wait one more step.
+        for (int i = 0; i < retired; i++) freeIds.Push(retiringIds[i]);
+        retiringIds.RemoveRange(0, retired);
+    }
+
+    void RegisterShape(RigidBodyShape s)
+    {
+        if (s is IOwnedShape owned) shapeOwners[s.ShapeId] = owned.Owner;
+    }
+
+    void UnregisterShape(RigidBodyShape s) => shapeOwners.Remove(s.ShapeId);
+
+    void UnregisterShapes(JBody body)
+    {
+        foreach (RigidBodyShape s in body.Shapes) UnregisterShape(s);
+    }
+
+    static ulong PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+
+    // ---- triggers: a geometric overlap pass, so kinematic and sleeping bodies are seen too ----
+
+    void FindTriggerOverlaps()
+    {
+        (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
+        triggersNow.Clear();
+        triggerSeen.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider trigger = colliders[i];
+            if (!trigger.IsTrigger || !trigger.InWorld) continue;
+            for (int s = 0; s < trigger.Shapes.Count; s++)
+            {
+                RigidBodyShape shape = trigger.Shapes[s];
+                candidates.Clear();
+                var sink = new ProxySink(candidates);
+                JBoundingBox box = shape.WorldBoundingBox;
+                world.DynamicTree.Query(ref sink, box);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    if (candidates[k] is not RigidBodyShape otherShape || otherShape is not IOwnedShape owned) continue;
+                    Collider other = owned.Owner;
+                    if (other == trigger || !other.InWorld) continue;
+                    if (trigger.Body == null && other.Body == null) continue;
+                    if (trigger.Body != null && trigger.Body == other.Body) continue;
+                    if (!Settings.LayersCollide(trigger.LayerForFilter, other.LayerForFilter)) continue;
+                    ulong key = PairKey(trigger, other);
+                    if (triggerSeen.Contains(key)) continue;
+                    JBody a = shape.RigidBody, b = otherShape.RigidBody;
+                    JQuaternion qa = a.Orientation, qb = b.Orientation;
+                    JVector pa = a.Position, pb = b.Position;
+                    if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) continue;
+                    triggerSeen.Add(key);
+                    triggersNow.Add(key, trigger, other);
+                }
+            }
+        }
+        candidates.Clear();
+        triggersNow.Sort();
+    }
+
+    void DispatchTriggers()
+    {
+        int i = 0, j = 0;
+        PairList before = triggersBefore, now = triggersNow;
+        while (i < before.Count || j < now.Count)
+        {
+            if (j >= now.Count || (i < before.Count && before.Key(i) < now.Key(j)))
+            {
+                SendTriggerBoth(before.A(i), before.B(i), ContactPhase.Exit);
+                i++;
+            }
+            else if (i >= before.Count || now.Key(j) < before.Key(i))
+            {
+                SendTriggerBoth(now.A(j), now.B(j), ContactPhase.Enter);
+                j++;
+            }
+            else
+            {
+                SendTriggerBoth(now.A(j), now.B(j), ContactPhase.Stay);
+                i++;
+                j++;
+            }
+        }
+    }
+
+    void SendTriggerBoth(Collider a, Collider b, ContactPhase phase)
+    {
+        SendTrigger(a, b, phase);
+        SendTrigger(b, a, phase);
+    }
+
+    void SendTrigger(Collider receiver, Collider other, ContactPhase phase)
+    {
+        SceneObject target = receiver.SceneObject;
+        Scene.SendTrigger(target, other, phase);
+        RigidBody? body = receiver.Body;
+        if (body != null && body.SceneObject != target) Scene.SendTrigger(body.SceneObject, other, phase);
+    }
+
+    // ---- solid contacts, read from the solver's contact list ----
+
+    void FindCollisions()
+    {
+        (collisionsBefore, collisionsNow) = (collisionsNow, collisionsBefore);
+        collisionsNow.Clear();
+        collisionIndex.Clear();
+        Span<ContactData> contacts = world.RawData.Contacts;
+        for (int c = 0; c < contacts.Length; c++)
+        {
+            ref ContactData data = ref contacts[c];
+            // Low bits: contacts valid now; the next four: contacts the solver used this step (predicted ones included).
+            uint used = data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4);
+            if (used == 0) continue;
+            if (!shapeOwners.TryGetValue(data.Key.Key1, out Collider? first) || !shapeOwners.TryGetValue(data.Key.Key2, out Collider? second)) continue;
+            if (first.IsTrigger || second.IsTrigger || first == second) continue;
+            ulong key = PairKey(first, second);
+            if (!collisionIndex.TryGetValue(key, out int index))
+            {
+                index = collisionsNow.Add(key, first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
+                collisionIndex.Add(key, index);
+            }
+            // Normals point from the first body of the contact to the second; store them towards the pair's A side.
+            bool firstIsA = collisionsNow.SlotA(index) == first;
+            ref RigidBodyData body1 = ref data.Body1.Data;
+            AddContact(index, ref data.Contact0, used & (ContactData.MaskContact0 | ContactData.MaskContact0 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact1, used & (ContactData.MaskContact1 | ContactData.MaskContact1 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact2, used & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), ref body1, firstIsA);
+            AddContact(index, ref data.Contact3, used & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), ref body1, firstIsA);
+        }
+        collisionsNow.Sort();
+    }
+
+    void AddContact(int index, ref ContactData.Contact contact, uint used, ref RigidBodyData body1, bool firstIsA)
+    {
+        if (used == 0) return;
+        Vector3 normal = contact.Normal;
+        if (firstIsA) normal = -normal;
+        Vector3 point = (Vector3)body1.Position + (Vector3)contact.RelativePosition1;
+        Vector3 other = (Vector3)body1.Position + (Vector3)contact.RelativePosition2;
+        collisionsNow.AddPoint(index, point, normal, Vector3.Dot(other - point, normal), contact.Impulse);
+    }
+
+    void DispatchCollisions()
+    {
+        int i = 0, j = 0;
+        PairList before = collisionsBefore, now = collisionsNow;
+        while (i < before.Count || j < now.Count)
+        {
+            if (j >= now.Count || (i < before.Count && before.Key(i) < now.Key(j)))
+            {
+                SendCollisionBoth(before, i, ContactPhase.Exit);
+                i++;
+            }
+            else if (i >= before.Count || now.Key(j) < before.Key(i))
+            {
+                SendCollisionBoth(now, j, ContactPhase.Enter);
+                j++;
+            }
+            else
+            {
+                SendCollisionBoth(now, j, ContactPhase.Stay);
+                i++;
+                j++;
+            }
+        }
+    }
+
+    void SendCollisionBoth(PairList list, int index, ContactPhase phase)
+    {
+        Collider a = list.A(index), b = list.B(index);
+        bool exit = phase == ContactPhase.Exit;
+        Vector3 va = VelocityForContact(a, phase), vb = VelocityForContact(b, phase);
+        Fill(list, index, a, b, vb - va, exit, 1f);
+        SendCollision(a, collisionView, phase);
+        Fill(list, index, b, a, va - vb, exit, -1f);
+        SendCollision(b, collisionView, phase);
+    }
+
+    static Vector3 VelocityForContact(Collider c, ContactPhase phase)
+    {
+        RigidBody? body = c.Body;
+        if (body?.Native == null) return Vector3.Zero;
+        return phase == ContactPhase.Enter ? body.PreStepVelocity : (Vector3)body.Native.Velocity;
+    }
+
+    void Fill(PairList list, int index, Collider self, Collider other, Vector3 relativeVelocity, bool exit, float sign)
+    {
+        Collision view = collisionView;
+        view.ThisCollider = self;
+        view.Collider = other;
+        view.RelativeVelocity = relativeVelocity;
+        int count = exit ? 0 : list.PointCount(index);
+        ContactPoint[] buffer = view.ContactBuffer;
+        for (int p = 0; p < count; p++)
+        {
+            buffer[p] = list.Point(index, p);
+            buffer[p].Normal *= sign;
+        }
+        view.ContactCount = count;
+        view.Impulse = exit ? Vector3.Zero : list.Impulse(index) * sign;
+    }
+
+    void SendCollision(Collider receiver, Collision collision, ContactPhase phase)
+    {
+        SceneObject target = receiver.SceneObject;
+        Scene.SendCollision(target, collision, phase);
+        RigidBody? body = receiver.Body;
+        if (body != null && body.SceneObject != target) Scene.SendCollision(body.SceneObject, collision, phase);
+    }
+
+    /// <summary>Collider outlines, contact points and wheel rays for the debug overlay.</summary>
+    public void DrawDebug(DebugDraw draw)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (!c.InWorld) continue;
+            Color color = c.IsTrigger ? Color.Cyan : c.Body == null ? Color.Gray : c.Body.IsSleeping ? Color.Blue : c.Body.IsKinematic ? Color.Magenta : Color.Green;
+            c.DrawOutline(draw, color);
+        }
+        PairList now = collisionsNow;
+        for (int i = 0; i < now.Count; i++)
+            for (int p = 0; p < now.PointCount(i); p++)
+            {
+                ContactPoint cp = now.Point(i, p);
+                draw.Line(cp.Point, cp.Point + cp.Normal * 0.2f, Color.Red);
+            }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].DrawDebug(draw);
+    }
+
+    /// <summary>Collider pairs of one step, in growable arrays that are kept between steps.</summary>
+    sealed class PairList
+    {
+        static readonly IComparer<Entry> ByKey = new KeyOrder();
+
+        Entry[] entries = new Entry[64];
+        int[] pointCounts = new int[64];
+        ContactPoint[] points = new ContactPoint[256];
+        Vector3[] impulses = new Vector3[64];
+
+        public int Count;
+
+        public ulong Key(int i) => entries[i].Key;
+
+        public Collider A(int i) => entries[i].A;
+
+        public Collider B(int i) => entries[i].B;
+
+        public int PointCount(int i) => pointCounts[entries[i].Slot];
+
+        public ContactPoint Point(int i, int p) => points[entries[i].Slot * 4 + p];
+
+        public Vector3 Impulse(int i) => impulses[entries[i].Slot];
+
+        public void Clear()
+        {
+            Array.Clear(entries, 0, Count);
+            Count = 0;
+        }
+
+        /// <summary>Adds a pair; the returned slot stays valid until the next clear, sorting included.</summary>
+        public int Add(ulong key, Collider a, Collider b)
+        {
+            if (Count == entries.Length) Grow();
+            int slot = Count;
+            entries[Count++] = new Entry { Key = key, A = a, B = b, Slot = slot };
+            pointCounts[slot] = 0;
+            impulses[slot] = Vector3.Zero;
+            return slot;
+        }
+
+        public Collider SlotA(int slot) => entries[slot].A;
+
+        public void AddPoint(int slot, Vector3 point, Vector3 normal, float separation, float impulse)
+        {
+            impulses[slot] += normal * impulse;
+            int n = pointCounts[slot];
+            if (n >= 4) return;
+            points[slot * 4 + n] = new ContactPoint { Point = point, Normal = normal, Separation = separation };
+            pointCounts[slot] = n + 1;
+        }
+
+        public void Sort() => Array.Sort(entries, 0, Count, ByKey);
+
+        void Grow()
+        {
+            int size = entries.Length * 2;
+            Array.Resize(ref entries, size);
+            Array.Resize(ref pointCounts, size);
+            Array.Resize(ref impulses, size);
+            Array.Resize(ref points, size * 4);
+        }
+
+        struct Entry
+        {
+            public ulong Key;
+            public Collider A, B;
+            public int Slot;
+        }
+
+        sealed class KeyOrder : IComparer<Entry>
+        {
+            public int Compare(Entry x, Entry y) => x.Key.CompareTo(y.Key);
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Emberfall.Engine;
+using Emberfall.Engine.Physics;
+using Emberfall.Engine.Rendering;
+
+namespace Emberfall.Game;
+
+/// <summary>
+/// The third-person camera rig on the pivot: it orbits with the look input, follows the player on
+/// foot, in a vehicle or after death, and keeps the camera (a child of the pivot) in front of walls.
+/// Shake and slow motion are in the other part of this class.
+/// </summary>
+public sealed partial class CamPivotController : Component
+{
+    // ---- references and input ----
+    public ThirdPersonController? PlayerTarget;
+    public Camera? mCamera;
+    public bool IsMobile;
+    public Touchfield? touchfield;
+    public Touchfield? touch_shootbutton;
+    public float Sensibility = 150f;
+    public float MinRotation = -80f;
+    public float MaxRotation = 80f;
+    public float rotX;
+    public float rotY;
+    public float xmouse;
+    public float ymouse;
+    public float rotxtarget;
+    public int FPS_Limit;
+
+    // ---- framing on foot ----
+    public bool NormalCamera;
+    public float TargetHeight = 1.3f;
+    public float StartTargetHeight;
+    public bool CrouchCamera;
+    public float TargetHeightCrouched = 0.9f;
+    public float Target_X_Adjustment = 0.4f;
+    public float Distance = 3f;
+    public float IsArmedDistance = 1f;
+    public float ActualDistance = 5f;
+    public float X_adjust;
+    public float Y_adjust = 0.4f;
+    public LayerMask CameraColissionLayer;
+
+    // ---- framing while driving ----
+    public float DistanceCarDriving = 6f;
+    public float DistanceMotocycleDriving = 3f;
+    public float TargetHeightDriving = 1.3f;
+    public float Z_adjustDriving = 0.4f;
+    public float X_adjustDriving;
+    public float Y_adjustDriving = 0.4f;
+    public LayerMask CameraCollisionDrivingLayer;
+
+    /// <summary>Not read by any routine.</summary>
+    public float VelocityCamera = 10f;
+    /// <summary>Not read by any routine.</summary>
+    public Vector3 PositionTarget;
+
+    const float ObstacleMargin = 0.2f;
+    const float PitchFollowRate = 30f;
+
+    protected override void Setup()
+    {
+        StartTargetHeight = TargetHeight;
+        if (PlayerTarget == null) PlayerTarget = Scene.FindWithTag(Tags.Player)?.GetComponent<ThirdPersonController>();
+        if (PlayerTarget != null) rotY = PlayerTarget.Transform.EulerAngles.Y;
+        if (IsMobile)
+        {
+            touchfield = Scene.Find(ObjectNames.Touchfield)?.GetComponent<Touchfield>();
+            touch_shootbutton = Scene.Find(ObjectNames.ShotButton)?.GetComponent<Touchfield>();
+        }
+        else
+        {
+            Input.CursorLocked = true;
+            Input.CursorVisible = false;
+        }
+        Time.TargetFrameRate = FPS_Limit;
+
+        string? missing = PlayerTarget == null ? "a ThirdPersonController on the object tagged \"Player\" (or PlayerTarget)"
+            : mCamera == null ? nameof(mCamera) : null;
+        if (missing == null) return;
+        Log.Error($"{SceneObject.Path} ({nameof(CamPivotController)}): level error: missing {missing}; the camera rig is disabled");
+        Enabled = false;
+    }
+
+    protected override void FrameUpdate()
+    {
+        ThirdPersonController player = PlayerTarget!;
+        if (player.IsDead) return;
+        if (IsMobile)
+        {
+            Vector2 look = (touchfield?.TouchDistance ?? Vector2.Zero) + (touch_shootbutton?.TouchDistance ?? Vector2.Zero);
+            xmouse = look.Y / 10f;
+            ymouse = look.X / 10f;
+        }
+        else
+        {
+            xmouse = Input.GetAxis(InputNames.MouseY);
+            ymouse = Input.GetAxis(InputNames.MouseX);
+        }
+        rotxtarget = EngineMath.Clamp(rotxtarget - xmouse * Sensibility, MinRotation, MaxRotation);
+        // The fixed step, not the frame time: the pitch follows more slowly in slow motion.
+        rotX = EngineMath.Lerp(rotX, rotxtarget, Time.FixedDeltaTime * PitchFollowRate);
+        rotY += ymouse * Sensibility;
+        Transform.EulerAngles = new Vector3(rotX, rotY, 0f);
+        NormalCamera = !player.IsDriving;
+        RecoverTimeScale();
+    }
+
+    protected override void LateFrameUpdate()
+    {
+        ThirdPersonController player = PlayerTarget!;
+        Transform cam = mCamera!.Transform;
+        Transform pivot = Transform;
+        float dt = Time.DeltaTime;
+
+        if (player.IsDead)
+        {
+            if (player.HumanoidSpine != null)
+            {
+                Vector3 spine = player.HumanoidSpine.Position;
+                pivot.Position = spine;
+                cam.Position = spine - pivot.Forward * Distance + pivot.Right;
+                cam.LookAt(spine);
+            }
+        }
+        else if (!NormalCamera && player.IsDriving && player.VehicleInArea != null)
+        {
+            Transform seat = player.Transform;
+            pivot.Position = player.VehicleInArea.Transform.Position - seat.Forward * Z_adjustDriving + seat.Up * TargetHeightDriving;
+        }
+
+        if (CrouchCamera)
+            TargetHeight = EngineMath.Lerp(TargetHeight, player.IsCrouched ? TargetHeightCrouched : StartTargetHeight, dt * 5f);
+        ActualDistance = EngineMath.Lerp(ActualDistance, player.IsArmed ? IsArmedDistance : Distance, dt * 5f);
+
+        if (!player.IsDriving)
+        {
+            cam.Position = pivot.Position - pivot.Forward * ActualDistance + pivot.Right * X_adjust + pivot.Up * Y_adjust;
+        }
+        else
+        {
+            bool motorcycle = player.VehicleInArea != null && player.VehicleInArea.TypeOfVehicle == Vehicle.VehicleType.Motorcycle;
+            float distance = motorcycle ? DistanceMotocycleDriving : DistanceCarDriving;
+            cam.Position = pivot.Position - pivot.Forward * distance + pivot.Right * X_adjustDriving + pivot.Up * Y_adjustDriving;
+        }
+
+        LayerMask obstacles = player.IsDriving ? CameraCollisionDrivingLayer : CameraColissionLayer;
+        if (Physics.Line(pivot.Position, cam.Position, out HitRecord hit, obstacles))
+            cam.Position = hit.Point + pivot.Forward * ObstacleMargin;
+
+        if (NormalCamera)
+            pivot.Position = player.Transform.Position + player.Transform.Up * TargetHeight + pivot.Right * Target_X_Adjustment;
+    }
+
+    protected override void OnEditorDraw(DebugDraw draw)
+    {
+        if (mCamera == null) return;
+        Vector3 cam = mCamera.Transform.Position;
+        draw.Line(Transform.Position, cam, Color.Red);
+        draw.WireSphere(cam, 0.1f, Color.Red);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Emberfall.Engine;
+using Emberfall.Engine.Physics;
+
+namespace Emberfall.Game;
+
+// A velocity-driven body neither follows ground that falls away nor climbs kerbs by itself: these
+// probes hug the ground, lift the body onto low steps and treat taller ones as walls.
+public sealed partial class ThirdPersonController
+{
+    const float GroundHugHeight = 1.5f;
+    const float GroundHugAhead = 0.3f;
+    const float GroundHugLength = 2f;
+    const float GroundHugTolerance = 0.05f;
+    const float GroundHugImpulse = 10f;
+    const float StepMinRise = 0.03f;
+    const float FootstepInputThreshold = 0.02f;
+
+    void StepCorrect()
+    {
+        float dt = Time.DeltaTime;
+        Vector3 position = Transform.Position;
+        Vector3 up = Transform.Up;
+        if (IsGrounded && IsMoving && EnableStepCorrection)
+        {
+            Vector3 ahead = LookAtDirection!.Forward;
+            Vector3 hugOrigin = position + up * GroundHugHeight + ahead * GroundHugAhead;
+            if (Physics.Ray(hugOrigin, -up, out HitRecord ground, GroundHugLength, WhatIsGround)
+                && ground.Point.Y + GroundHugTolerance < position.Y)
+                rb!.AddForce(new Vector3(0f, -GroundHugImpulse, 0f), ForceMode.Impulse);
+
+            Vector3 stepOrigin = position + up * FootstepHeight + ahead * StepOffset;
+            Physics.Ray(stepOrigin, -up, out Step_Hit, FootstepHeight - StepHeight, WhatIsGround);
+            bool stepHit = Step_Hit.Point != Vector3.Zero;
+            if (stepHit && !AdjustHeight && Step_Hit.Point.Y > position.Y + StepMinRise) AdjustHeight = true;
+            if (stepHit && Step_Hit.Point.Y > position.Y + FootstepHeight * 0.5f)
+            {
+                VelocityMultiplier = EngineMath.Lerp(VelocityMultiplier, 0f, 8f * dt);
+                WallInFront = true;
+            }
+        }
+
+        if (AdjustHeight && Step_Hit.Point != Vector3.Zero)
+        {
+            Vector3 target = Step_Hit.Point + up * StepOffset;
+            Vector3 moved = position + (target - position) * EngineMath.Clamp01(VelocityMultiplier * 3f * dt);
+            Transform.Position = moved;
+            if (EngineMath.PointsEqual(moved, Step_Hit.Point)) AdjustHeight = false;
+        }
+    }
+
+    void Footsteps()
+    {
+        if (!IsGrounded || !CanMove || IsRolling || IsDriving || FootstepAudioClips.Length == 0) return;
+        bool moving = HorizontalX > FootstepInputThreshold || HorizontalX < -FootstepInputThreshold
+            || VerticalY > FootstepInputThreshold || VerticalY < -FootstepInputThreshold;
+        if (!moving)
+        {
+            currentFootstepTime = 0f;
+            return;
+        }
+        currentFootstepTime += VelocityMultiplier * Time.DeltaTime;
+        if (currentFootstepTime < MaxFootstepTime) return;
+        AudioS?.PlayOneShot(FootstepAudioClips[Random.Range(0, FootstepAudioClips.Length)]);
+        currentFootstepTime = 0f;
+    }
+}

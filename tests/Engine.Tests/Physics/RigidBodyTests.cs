@@ -1,0 +1,173 @@
+using System.Numerics;
+using Emberfall.Engine.Physics;
+
+namespace Emberfall.Engine.Tests.Physics;
+
+public class RigidBodyTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void DroppedBoxComesToRestOnTheFloorAtItsHalfHeight(float height)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        SceneObject box = f.Box("box", new Vector3(0f, 3f, 0f), new Vector3(1f, height, 1f));
+        f.RunSeconds(4f);
+        Assert.Equal(height / 2f, box.Transform.Position.Y, 0.02f);
+        Assert.True(box.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void BodyWithoutCollidersFallsFreely()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject obj = f.Scene.CreateObject("empty");
+        obj.AddComponent<RigidBody>();
+        f.RunSeconds(1f);
+        // Free fall: about g/2 metres in one second (the integrator lands within a few per cent).
+        Assert.InRange(obj.Transform.Position.Y, -5.2f, -4.6f);
+    }
+
+    [Fact]
+    public void VelocityReadBackAfterAStepMatchesTheSolver()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", new Vector3(0f, 10f, 0f), Vector3.One);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        f.Run(1);
+        rb.Velocity = new Vector3(3f, 0f, 0f);
+        f.Run(5);
+        Assert.Equal((Vector3)rb.Native!.Velocity, rb.Velocity);
+        Assert.Equal(3f, rb.Velocity.X, 0.05f);
+        Assert.Equal(-9.81f * 5 * PhysicsFixture.Step, rb.Velocity.Y, 0.05f);
+        // The object follows the body.
+        Assert.Equal(rb.Position, box.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 1f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 2f)]
+    [InlineData(ForceMode.Force, 2f, 1f * PhysicsFixture.Step)]
+    [InlineData(ForceMode.Acceleration, 2f, 2f * PhysicsFixture.Step)]
+    public void ForceModesChangeVelocityByMassAndStep(ForceMode mode, float amount, float expectedSpeed)
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", Vector3.Zero, Vector3.One, mass: 2f);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Drag = 0f;
+        f.Run(1);
+        rb.AddForce(new Vector3(amount, 0f, 0f), mode);
+        f.Run(1);
+        Assert.Equal(expectedSpeed, rb.Velocity.X, 0.01f);
+    }
+
+    [Fact]
+    public void ScriptMoveTeleportsTheBody()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", Vector3.Zero, Vector3.One);
+        box.GetComponent<RigidBody>()!.UseGravity = false;
+        f.Run(2);
+        box.Transform.Position = new Vector3(5f, 1f, 0f);
+        f.Run(1);
+        Assert.Equal(new Vector3(5f, 1f, 0f), box.GetComponent<RigidBody>()!.Position);
+        Assert.Equal(5f, box.Transform.Position.X, 0.001f);
+    }
+
+    [Fact]
+    public void RotationConstraintAboutZHoldsWhileOtherAxesTurn()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("bike", Vector3.Zero, Vector3.One);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        rb.Constraints = RigidBodyConstraints.FreezeRotationZ;
+        f.Run(1);
+        rb.AngularVelocity = new Vector3(1f, 1f, 1f);
+        f.Run(25);
+        Assert.Equal(0f, rb.AngularVelocity.Z, 0.001f);
+        Assert.True(MathF.Abs(rb.AngularVelocity.X) > 0.5f && MathF.Abs(rb.AngularVelocity.Y) > 0.5f);
+        // The body's forward axis has turned, its right axis has not left the horizontal plane's tilt about z.
+        Vector3 forward = box.Transform.Forward;
+        Assert.True(Vector3.Dot(forward, Vector3.UnitZ) < 0.99f);
+    }
+
+    [Fact]
+    public void KinematicBodyPushesADynamicOne()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        SceneObject pusher = f.Box("pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One);
+        RigidBody kinematic = pusher.GetComponent<RigidBody>()!;
+        kinematic.IsKinematic = true;
+        SceneObject crate = f.Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        f.Run(10);
+        for (int i = 0; i < 100; i++)
+        {
+            kinematic.MovePosition(kinematic.Position + new Vector3(2f * PhysicsFixture.Step, 0f, 0f));
+            f.Run(1);
+        }
+        Assert.Equal(2f, kinematic.Position.X, 0.05f);
+        Assert.True(crate.Transform.Position.X > 2.8f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void CentreOfMassSetInBodyCoordinatesMovesTheSolverPoint()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject car = f.Box("car", new Vector3(0f, 5f, 0f), new Vector3(2f, 1f, 4f));
+        RigidBody rb = car.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        f.Run(1);
+        Assert.Equal(Vector3.Zero, rb.CenterOfMass);
+        rb.CenterOfMass = new Vector3(0f, -0.4f, 0.5f);
+        f.Run(1);
+        Assert.Equal(new Vector3(0f, 4.6f, 0.5f), rb.WorldCenterOfMass);
+        Assert.Equal(new Vector3(0f, 5f, 0f), car.Transform.Position);
+    }
+
+    [Fact]
+    public void NonFiniteInputIsRefusedWithOneWarning()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", Vector3.Zero, Vector3.One);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        f.Run(1);
+        for (int i = 0; i < 3; i++)
+        {
+            rb.AddForce(new Vector3(float.NaN, 0f, 0f));
+            rb.Velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        }
+        f.Run(2);
+        Assert.True(IsFinite(rb.Velocity) && IsFinite(box.Transform.Position));
+        Assert.Equal(1, f.Engine.Log.Recent.Count(l => l.Message.Contains("force") && l.Message.Contains("box")));
+        Assert.Equal(1, f.Engine.Log.Recent.Count(l => l.Message.Contains("velocity") && l.Message.Contains("box")));
+    }
+
+    [Fact]
+    public void InterpolatedBodyIsDrawnBetweenStepsWithoutBeingTeleported()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", Vector3.Zero, Vector3.One);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Interpolate = true;
+        f.Run(1);
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        f.Run(3);
+        float truth = rb.Position.X;
+        // Half a step of real time: the object is drawn between the last two step poses.
+        f.Engine.RunFrame(PhysicsFixture.Step / 2f);
+        Assert.InRange(box.Transform.Position.X, truth - 0.02f, truth);
+        Assert.Equal(truth, rb.Position.X, 0.0001f);
+        f.Engine.RunFrame(PhysicsFixture.Step);
+        Assert.True(rb.Position.X > truth + 0.015f, "the body kept its own velocity rather than restarting from the drawn pose");
+        Assert.Equal(1f, rb.Velocity.X, 0.01f);
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
