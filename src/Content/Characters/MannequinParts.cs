@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfall.Content.Meshes;
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
@@ -48,8 +49,19 @@ public sealed class MannequinParts
 
     static MannequinParts Create()
     {
-        Mesh Box(string name, float x, float y, float z, float bevel) => BodyPartMeshes.BevelledBox("mannequin " + name, new Vector3(x, y, z), bevel);
-        Mesh Limb(string name, float radius, float length) => BodyPartMeshes.Capsule("mannequin " + name, radius, length);
+        static Mesh Box(string name, float x, float y, float z, float bevel)
+        {
+            var b = new MeshBuilder();
+            b.AddBevelledBox(Vector3.Zero, new Vector3(x, y, z), bevel);
+            return b.ToMesh("mannequin " + name);
+        }
+        // Limbs hang from their joint: the capsule's axis runs from the bone down by the length.
+        static Mesh Limb(string name, float radius, float length)
+        {
+            var b = new MeshBuilder();
+            b.AddSphere(new Vector3(0f, -length * 0.5f, 0f), radius, 8, 12, stretch: length);
+            return b.ToMesh("mannequin " + name);
+        }
 
         Mesh upperArm = Limb("upper arm", 0.058f, 0.25f), forearm = Limb("forearm", 0.047f, 0.22f);
         Mesh sleeve = Limb("sleeve", 0.052f, 0.12f);

@@ -72,11 +72,12 @@ public static class AnimatorControllerFile
     {
         string where = $"{file}: layer";
         Expect(l, JsonValueKind.Object, where);
-        Only(l, where, "name", "weight", "ik", "mask", "defaultState", "states", "transitions");
+        Only(l, where, "name", "weight", "additive", "ik", "mask", "defaultState", "states", "transitions");
         string name = String(Required(l, "name", where), $"{where} name");
         where = $"{file}: layer '{name}'";
         AnimatorLayer layer = controller.AddLayer(name);
         if (l.TryGetProperty("weight", out JsonElement w)) layer.DefaultWeight = Number(w, $"{where}, weight");
+        if (l.TryGetProperty("additive", out JsonElement additive)) layer.Additive = Bool(additive, $"{where}, additive");
         if (l.TryGetProperty("ik", out JsonElement ik)) layer.IKPass = Bool(ik, $"{where}, ik");
         if (l.TryGetProperty("defaultState", out JsonElement ds)) layer.DefaultState = String(ds, $"{where}, defaultState");
         if (l.TryGetProperty("mask", out JsonElement mask))

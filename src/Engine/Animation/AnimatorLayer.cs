@@ -11,6 +11,9 @@ public sealed class AnimatorLayer(string name)
     /// <summary>Weight at start; the base layer always counts fully.</summary>
     public float DefaultWeight { get; set; } = 1f;
 
+    /// <summary>Adds its rotations on top of the layers below instead of replacing them.</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Whether the IK callback runs for this layer.</summary>
     public bool IKPass { get; set; }
 

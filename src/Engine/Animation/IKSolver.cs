@@ -13,29 +13,38 @@ public static class IKSolver
     {
         Vector3 a = upper.Position, b = mid.Position, c = end.Position;
         float upperLength = Vector3.Distance(a, b), lowerLength = Vector3.Distance(b, c);
-        if (upperLength < 1e-5f || lowerLength < 1e-5f) return;
+        if (upperLength < 1e-5f || lowerLength < 1e-5f || Vector3.DistanceSquared(a, target) < 1e-10f) return;
 
-        Vector3 toTarget = target - a;
+        // Bend in the plane of the current middle joint when the limb is bent the right way, else toward the hint.
+        Vector3 current = EngineMath.ProjectOnPlane(b - a, target - a);
+        if (current.LengthSquared() >= 0.0004f * upperLength * upperLength && (bendDirection == Vector3.Zero || Vector3.Dot(current, bendDirection) >= 0f))
+            bendDirection = current;
+
+        Vector3 midTarget = BendPoint(a, upperLength, lowerLength, target, bendDirection, out Vector3 reached);
+        upper.Rotation = EngineMath.FromToRotation(b - a, midTarget - a) * upper.Rotation;
+        Vector3 newMid = mid.Position;
+        mid.Rotation = EngineMath.FromToRotation(end.Position - newMid, reached - newMid) * mid.Rotation;
+    }
+
+    /// <summary>
+    /// Where the middle joint of a two-bone chain rooted at a point goes so that its end reaches the
+    /// target (or the nearest point toward it within reach, given out), bending toward a direction.
+    /// </summary>
+    public static Vector3 BendPoint(Vector3 root, float upperLength, float lowerLength, Vector3 target, Vector3 bendDirection, out Vector3 reached)
+    {
+        Vector3 toTarget = target - root;
         float distance = toTarget.Length();
-        if (distance < 1e-5f) return;
-        Vector3 dir = toTarget / distance;
+        Vector3 dir = distance > 1e-6f ? toTarget / distance : -Vector3.UnitY;
         distance = EngineMath.Clamp(distance, MathF.Abs(upperLength - lowerLength) + 1e-4f, upperLength + lowerLength - 1e-5f);
+        reached = root + dir * distance;
 
-        // Bend in the plane of the current middle joint when the limb is bent, else toward the hint.
-        Vector3 bend = EngineMath.ProjectOnPlane(b - a, dir);
-        if (bend.LengthSquared() < 0.0004f * upperLength * upperLength || Vector3.Dot(bend, bendDirection) < 0f && bendDirection != Vector3.Zero)
-            bend = EngineMath.ProjectOnPlane(bendDirection, dir);
-        bend = EngineMath.NormalizeOrZero(bend);
-        if (bend == Vector3.Zero) bend = EngineMath.NormalizeOrZero(EngineMath.ProjectOnPlane(Vector3.UnitY, dir));
+        Vector3 bend = EngineMath.NormalizeOrZero(EngineMath.ProjectOnPlane(bendDirection, dir));
+        if (bend == Vector3.Zero) bend = EngineMath.NormalizeOrZero(EngineMath.ProjectOnPlane(Vector3.UnitZ, dir));
         if (bend == Vector3.Zero) bend = EngineMath.NormalizeOrZero(EngineMath.ProjectOnPlane(Vector3.UnitX, dir));
 
         float cos = EngineMath.Clamp((upperLength * upperLength + distance * distance - lowerLength * lowerLength) / (2f * upperLength * distance), -1f, 1f);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        Vector3 midTarget = a + dir * (upperLength * cos) + bend * (upperLength * sin);
-
-        upper.Rotation = EngineMath.FromToRotation(b - a, midTarget - a) * upper.Rotation;
-        Vector3 newMid = mid.Position;
-        mid.Rotation = EngineMath.FromToRotation(end.Position - newMid, a + dir * distance - newMid) * mid.Rotation;
+        return root + dir * (upperLength * cos) + bend * (upperLength * sin);
     }
 
     internal static void SolveLimb(Transform?[] bones, IKGoal goal, Transform root, Vector3 position, float positionWeight,

@@ -26,8 +26,14 @@ internal sealed class Pose
         for (int b = 0; b < HumanSkeleton.BoneCount; b++)
         {
             if (!mask[b]) continue;
-            Quaternion q = clip.SampleRotation((HumanBone)b, time);
             ref Quaternion sum = ref Rotations[b];
+            if (!clip.Animates((HumanBone)b))
+            {
+                // At rest: the identity, on the side of the sum.
+                sum.W += sum.W < 0f ? -weight : weight;
+                continue;
+            }
+            Quaternion q = clip.SampleRotation((HumanBone)b, time);
             // Keep every contribution in one hemisphere, or opposite signs would cancel out.
             if (sum.X * q.X + sum.Y * q.Y + sum.Z * q.Z + sum.W * q.W < 0f) weight = -weight;
             sum = new Quaternion(sum.X + q.X * weight, sum.Y + q.Y * weight, sum.Z + q.Z * weight, sum.W + q.W * weight);
@@ -53,5 +59,13 @@ internal sealed class Pose
         for (int b = 0; b < HumanSkeleton.BoneCount; b++)
             if (mask[b]) Rotations[b] = EngineMath.Nlerp(Rotations[b], other.Rotations[b], weight);
         if (mask[(int)HumanBone.Hips]) Hips = Vector3.Lerp(Hips, other.Hips, weight);
+    }
+
+    /// <summary>Turns this pose further by another's rotations (scaled by a weight) on the bones of a mask.</summary>
+    public void Add(Pose other, float weight, bool[] mask)
+    {
+        for (int b = 0; b < HumanSkeleton.BoneCount; b++)
+            if (mask[b]) Rotations[b] = Quaternion.Normalize(Rotations[b] * EngineMath.Nlerp(Quaternion.Identity, other.Rotations[b], weight));
+        if (mask[(int)HumanBone.Hips]) Hips += other.Hips * weight;
     }
 }

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
+        Settings = ReadSettings(scene.Engine);
         world = new World();
         world.NarrowPhaseFilter = new ContactFilter(this);
         rayPre = RayPreFilter;
@@ -45,8 +46,21 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Scene Scene { get; }
 
-    /// <summary>The project's physics settings; replace or edit them before the first step.</summary>
-    public PhysicsSettings Settings { get; set; } = new();
+    /// <summary>The project's physics settings (the "physics" section); tests and tools may edit or replace them.</summary>
+    public PhysicsSettings Settings { get; set; }
+
+    static PhysicsSettings ReadSettings(GameEngine engine)
+    {
+        try
+        {
+            return engine.Project.Section<PhysicsSettings>("physics");
+        }
+        catch (Levels.LevelLoadException e)
+        {
+            engine.Log.Error(e.Message + "; using the default physics settings");
+            return new PhysicsSettings();
+        }
+    }
 
     /// <summary>The Jitter2 world underneath, for benchmarks and engine code.</summary>
     internal World Native => world;

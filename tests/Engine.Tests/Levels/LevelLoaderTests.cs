@@ -171,8 +171,8 @@ public class LevelLoaderTests
     [Fact]
     public void The_repository_levels_load()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
         Assert.NotEmpty(engine.BuildList.Names);
-        foreach (string name in engine.BuildList.Names) engine.Levels.Check(name);
+        foreach (string name in engine.BuildList.Names.Concat(engine.Levels.LevelNames())) engine.Levels.Check(name);
     }
 }
