@@ -212,6 +212,7 @@ public sealed class GameEngine : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
         }
         Scene.Dispose();
+        if (Settings.HasUnsavedChanges) Settings.Save();
         // A backend handed in belongs to whoever made it (the desktop host closes its own window).
         if (ownsBackend) Backend.Dispose();
         Log.Dispose();
