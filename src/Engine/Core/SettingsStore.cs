@@ -43,7 +43,8 @@ public sealed class SettingsStore
     /// <summary>Writes the settings; a failure is logged, and the old file stays as it was.</summary>
     public bool Save()
     {
-        string temp = FilePath + ".tmp";
+        // A temporary name of its own, so two games saving at once cannot write into each other's file.
+        string temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);

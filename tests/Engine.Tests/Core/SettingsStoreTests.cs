@@ -18,7 +18,7 @@ public class SettingsStoreTests
         }
         using GameEngine second = content.CreateEngine();
         Assert.Equal((960, -3), (second.Settings.GetInt("screenresolutionWid"), second.Settings.GetInt("screenresolutionHi")));
-        Assert.False(File.Exists(second.Settings.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(content.Root, "*.tmp"));
     }
 
     [Theory]
