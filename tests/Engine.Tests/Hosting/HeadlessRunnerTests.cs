@@ -155,3 +155,16 @@ public class InputRecordingTests
         Assert.Equal(played.TraceCsv, replayed.TraceCsv);
     }
 }
+
+public class CoarseFrameTests
+{
+    [Fact]
+    public void A_coarse_frame_time_is_simulated_in_full()
+    {
+        using var content = new TestContent(("levels/empty.json", """{ "objects": [] }"""));
+        using HeadlessSession session = HeadlessSession.Start(new HeadlessRun { Level = "empty", DeltaTime = 0.5f }, content.Options());
+        session.Step(4);
+        Assert.Equal(2.0, session.Engine.Time.ElapsedSeconds, 5);
+        Assert.Equal(100, session.Engine.Time.PhysicsStepCount);
+    }
+}
