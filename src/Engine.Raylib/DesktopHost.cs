@@ -1,26 +1,50 @@
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Levels;
+
 namespace Emberfall.Engine.Raylib;
 
-/// <summary>How the desktop window starts.</summary>
-public sealed class DesktopOptions
-{
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-    public bool Fullscreen { get; init; }
-
-    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
-    public int Frames { get; init; }
-
-    /// <summary>Write a PNG here after the last frame (with Frames).</summary>
-    public string? ScreenshotPath { get; init; }
-}
-
-/// <summary>Runs the game in a native window. Placeholder until the desktop backend lands.</summary>
+/// <summary>Runs the game in a native window.</summary>
 public static class DesktopHost
 {
-    /// <summary>Opens the window, loads the level and runs until the window closes; returns the process exit code.</summary>
-    public static int Run(DesktopOptions options, EngineOptions engineOptions, string levelName)
+    /// <summary>
+    /// Opens the window, loads the level and runs until the window closes (or for options.Frames frames);
+    /// returns the process exit code: 0, 1 when no window can be made, 2 when the level does not load.
+    /// </summary>
+    public static int Run(DesktopOptions options, EngineOptions engineOptions, string levelName) =>
+        Run(options, engineOptions, engine => engine.LoadLevelNow(levelName));
+
+    /// <summary>Runs a scene that start builds or loads; a LevelLoadException from it shows on the error screen.</summary>
+    public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start)
     {
-        Console.Error.WriteLine("the desktop window is not available yet");
-        return 1;
+        RaylibBackend? backend = RaylibBackend.Open(options, out string? error);
+        if (backend == null)
+        {
+            Console.Error.WriteLine($"emberfall: {error}");
+            return ExitCodes.Failure;
+        }
+        int exit = ExitCodes.Success;
+        // The engine owns the backend from here and closes the window when it is disposed.
+        using (var engine = new GameEngine(backend, engineOptions))
+        {
+            backend.Attach(engine);
+            try { start(engine); }
+            catch (LevelLoadException e)
+            {
+                engine.Log.Error(e.Message);
+                backend.ErrorMessage = e.Message;
+                exit = ExitCodes.BadInput;
+            }
+
+            int frame = 0;
+            while (!backend.CloseRequested && !engine.QuitRequested)
+            {
+                bool last = options.Frames > 0 && frame == options.Frames - 1;
+                if (last && options.ScreenshotPath != null) backend.CaptureNextFrame(options.ScreenshotPath);
+                engine.RunFrame(frame == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                frame++;
+                if (last) break;
+            }
+        }
+        return exit;
     }
 }

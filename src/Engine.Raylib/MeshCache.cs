@@ -64,7 +64,7 @@ sealed unsafe class MeshCache : IDisposable
             m.Colors = Raylib_cs.Raylib.New<byte>((uint)(count * 4));
             for (int i = 0; i < count; i++)
             {
-                int src = indexed ? i : indices[i];
+                int src = indexed ? i : indices[Rewound(i)];
                 Vector3 p = RaylibFrame.Point(v[src]), nn = RaylibFrame.Point(n[src]);
                 m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
                 m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
@@ -76,12 +76,18 @@ sealed unsafe class MeshCache : IDisposable
             if (indexed)
             {
                 m.Indices = Raylib_cs.Raylib.New<ushort>((uint)indices.Length);
-                for (int i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
+                for (int i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[Rewound(i)];
             }
             Raylib_cs.Raylib.UploadMesh(ref m, false);
             gpu.Parts[s] = m;
         }
     }
+
+    /// <summary>
+    /// Our front faces are clockwise on screen, raylib's counter-clockwise; mirroring z keeps the picture
+    /// (and so the winding on screen), so each triangle's last two corners swap.
+    /// </summary>
+    static int Rewound(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
 
     static Vector3[] SmoothNormals(EngineMesh mesh)
     {

@@ -27,11 +27,10 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice
     int nextHandle = 1;
     float master = 1f;
 
-    public RaylibAudioDevice(EngineLog? log)
+    public RaylibAudioDevice()
     {
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
-        if (!IsReady) (log != null ? (Action<string>)log.Warning : Console.Error.WriteLine)("no audio device; the game runs without sound");
     }
 
     public bool IsReady { get; }

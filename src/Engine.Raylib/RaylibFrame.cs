@@ -6,8 +6,9 @@ namespace Emberfall.Engine.Raylib;
 
 /// <summary>
 /// The one place where the engine's frame (left-handed: x right, y up, z forward) becomes raylib's
-/// (right-handed, y up): z flips sign. A mirror also reverses winding, so our clockwise front faces
-/// arrive counter-clockwise, as raylib expects. Matrices handed to raylib are transposed System.Numerics ones.
+/// (right-handed, y up): z flips sign, for points, directions, matrices and the camera alike, so the
+/// picture stays the same. Matrices handed to raylib are transposed System.Numerics ones. (Triangle
+/// winding is turned round where meshes are uploaded.)
 /// </summary>
 static class RaylibFrame
 {

@@ -37,6 +37,8 @@ sealed class RaylibInput
 
     public void Poll(InputState input)
     {
+        // Locking the cursor recentres it; done before reading the mouse, that jump never counts as movement.
+        ApplyCursor(input);
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         input.SetScreenSize(new Vector2(width, height));
 
@@ -68,7 +70,6 @@ sealed class RaylibInput
 
         PollTouches(input, position);
         PollGamepad(input);
-        ApplyCursor(input);
     }
 
     /// <summary>The desktop window has no touch screen (GLFW reports none), so the left mouse button plays the first finger.</summary>

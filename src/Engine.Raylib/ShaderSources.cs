@@ -27,13 +27,16 @@ static class ShaderSources
         """;
 
     // Under instancing raylib hands over mvp as view * projection and each model matrix as an attribute.
+    // raylib leaves that attribute enabled on the mesh's vertex array after the call, so it gets a
+    // location of its own, clear of position, texture coordinates, normal and colour: otherwise it
+    // would overwrite them for the next plain draw of the same mesh.
     public const string LitVertexInstanced = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -45,7 +48,9 @@ static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Without shear the inverse transpose is the matrix with each column divided by its squared length.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
             gl_Position = mvp * world;
         }
         """;
@@ -132,7 +137,7 @@ static class ShaderSources
     public const string DepthVertexInstanced = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

@@ -57,7 +57,7 @@ public static class Shapes
         for (int x = 0; x < cells; x++)
             for (int z = 0; z < cells; z++)
             {
-                b.Color = ((x + z) & 1) == 0 ? Color.White : new Color(0.93f, 0.93f, 0.93f);
+                b.Color = ((x + z) & 1) == 0 ? Color.White : new Color(0.975f, 0.975f, 0.975f);
                 float x0 = start + x * step, z0 = start + z * step;
                 b.AddQuad(new(x0, 0, z0), new(x0 + step, 0, z0), new(x0 + step, 0, z0 + step), new(x0, 0, z0 + step), Vector3.UnitY);
             }

@@ -62,7 +62,7 @@ internal sealed class AgentGrid
         {
             Vector3 p = list[i].Transform.Position;
             positions[i] = p;
-            radii[i] = list[i].Radius;
+            radii[i] = float.IsFinite(list[i].Radius) ? MathF.Max(0f, list[i].Radius) : 0f;
             int b = Bucket(Cell(p.X), Cell(p.Z));
             next[i] = heads[b];
             heads[b] = i;

@@ -138,8 +138,9 @@ public sealed class NavAgent : Component
         Vector3 desired = DesiredVelocity(position);
         desired += Avoidance(position, desired);
         float desiredSpeed = desired.Length();
-        if (desiredSpeed > Speed) desired *= Speed / desiredSpeed;
-        velocity = EngineMath.MoveTowards(velocity, desired, MathF.Max(0f, Acceleration) * dt);
+        float maxSpeed = NonNegative(Speed);
+        if (desiredSpeed > maxSpeed) desired *= maxSpeed / desiredSpeed;
+        velocity = EngineMath.MoveTowards(velocity, desired, NonNegative(Acceleration) * dt);
 
         Vector3 step = velocity * dt;
         if (HasPath && corner == path.CornerCount - 1)
@@ -170,6 +171,7 @@ public sealed class NavAgent : Component
             draw.Line(from + lift, path[i] + lift, Color.Yellow);
             from = path[i];
         }
+        draw.WireSphere(path[path.CornerCount - 1] + lift, MathF.Max(NonNegative(StoppingDistance), 0.1f), Color.Yellow);
     }
 
     NavMesh Mesh()
@@ -200,7 +202,7 @@ public sealed class NavAgent : Component
         if (found >= 0)
         {
             cell = found;
-            Place(new Vector3(p.X, m.CellY[found], p.Z));
+            Place(new Vector3(p.X, m.GroundHeight(found, p.X, p.Z), p.Z));
         }
         else
         {
@@ -246,7 +248,7 @@ public sealed class NavAgent : Component
         repathTimer = RepathInterval;
         plannedDestination = destination;
         m.CalculatePath(Transform.Position, destination, path);
-        corner = Math.Min(1, path.CornerCount - 1);
+        corner = Math.Clamp(path.CornerCount - 1, 0, 1);
     }
 
     Vector3 DesiredVelocity(Vector3 position)
@@ -254,15 +256,15 @@ public sealed class NavAgent : Component
         if (!HasPath) return Vector3.Zero;
         while (corner < path.CornerCount - 1 && HorizontalDistance(position, path[corner]) < CornerReached) corner++;
         UpdateRemainingDistance(position);
-        float left = RemainingDistance - MathF.Max(0f, StoppingDistance);
+        float left = RemainingDistance - NonNegative(StoppingDistance);
         if (left <= 1e-3f) return Vector3.Zero;
         Vector3 to = path[corner] - position;
         to.Y = 0f;
         float length = to.Length();
         if (length < 1e-6f) return Vector3.Zero;
-        float speed = MathF.Max(0f, Speed);
+        float speed = NonNegative(Speed);
         // Braking distance v^2 / 2a: slow so as to arrive at rest.
-        if (AutoBraking) speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * left));
+        if (AutoBraking) speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(NonNegative(Acceleration), 0.01f) * left));
         return to / length * speed;
     }
 
@@ -274,6 +276,9 @@ public sealed class NavAgent : Component
         RemainingDistance = sum;
     }
 
+    // Tunables set by scripts may be anything; nonsense values stop the agent rather than poison its position.
+    static float NonNegative(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+
     static float HorizontalDistance(Vector3 a, Vector3 b)
     {
         float dx = a.X - b.X, dz = a.Z - b.Z;
@@ -283,7 +288,7 @@ public sealed class NavAgent : Component
     Vector3 Avoidance(Vector3 position, Vector3 desired)
     {
         if (world == null) return Vector3.Zero;
-        var visitor = new AvoidanceVisitor(position, Radius, desired);
+        var visitor = new AvoidanceVisitor(position, NonNegative(Radius), desired);
         world.AgentsThisFrame().ForEachNear(position, Radius + 2.5f, this, ref visitor);
         return visitor.Steer;
     }
@@ -294,7 +299,7 @@ public sealed class NavAgent : Component
         step.Y = 0f;
         if (step.LengthSquared() < 1e-8f || velocity.LengthSquared() < 0.01f) return;
         Quaternion target = EngineMath.LookRotation(step);
-        Transform.Rotation = EngineMath.RotateTowards(Transform.Rotation, target, MathF.Max(0f, AngularSpeed) * dt);
+        Transform.Rotation = EngineMath.RotateTowards(Transform.Rotation, target, NonNegative(AngularSpeed) * dt);
     }
 
     /// <summary>Pushes apart from agents that overlap and sidesteps the ones straight ahead.</summary>

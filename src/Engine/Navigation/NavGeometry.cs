@@ -3,7 +3,11 @@ using System.Numerics;
 namespace Emberfall.Engine.Navigation;
 
 /// <summary>A solid oriented box in world space: ground slabs, walls, crates, stair steps, ramps.</summary>
-public readonly record struct NavBox(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation);
+public readonly record struct NavBox(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)
+{
+    /// <summary>The rotation normalised; identity for a zero quaternion.</summary>
+    public Quaternion UnitRotation => Rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(Rotation) : Quaternion.Identity;
+}
 
 /// <summary>
 /// What the baker rasterises: solid boxes and loose triangles, all in world space. The scene adapter

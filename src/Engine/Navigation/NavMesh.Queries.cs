@@ -114,8 +114,25 @@ public sealed partial class NavMesh
             end = hit + rest;
             if (rest.LengthSquared() < 1e-10f) break;
         }
-        result = new Vector3(start.X, CellY[cell], start.Y);
+        result = new Vector3(start.X, GroundHeight(cell, start.X, start.Y), start.Y);
         return cell;
+    }
+
+    /// <summary>
+    /// The ground height at a point of a cell, blended toward the linked neighbours on each axis, so
+    /// ramps and stairs are smooth slopes rather than a staircase of cell heights.
+    /// </summary>
+    internal float GroundHeight(int cell, float x, float z)
+    {
+        int column = CellColumn[cell];
+        float fx = (x - OriginX) / CellSize - (column % Width) - 0.5f;
+        float fz = (z - OriginZ) / CellSize - (column / Width) - 0.5f;
+        float y = CellY[cell], height = y;
+        int nx = Links[cell * 4 + (fx >= 0f ? 2 : 0)];
+        if (nx >= 0) height += (CellY[nx] - y) * MathF.Min(MathF.Abs(fx), 0.5f);
+        int nz = Links[cell * 4 + (fz >= 0f ? 1 : 3)];
+        if (nz >= 0) height += (CellY[nz] - y) * MathF.Min(MathF.Abs(fz), 0.5f);
+        return height;
     }
 
     /// <summary>The point of a rectangle nearest to p in the ground plane, at the ground height there.</summary>

@@ -83,16 +83,13 @@ public sealed partial class NavMesh
         if (cell >= 0) return cell;
         // A point on a cell border (path corners are) belongs to whichever side is walkable.
         const float Nudge = 1e-3f;
-        cell = FindCellInColumn(p.X - Nudge, p.Z, p.Y, verticalTolerance);
-        if (cell < 0) cell = FindCellInColumn(p.X + Nudge, p.Z, p.Y, verticalTolerance);
-        if (cell < 0) cell = FindCellInColumn(p.X, p.Z - Nudge, p.Y, verticalTolerance);
-        if (cell < 0) cell = FindCellInColumn(p.X, p.Z + Nudge, p.Y, verticalTolerance);
-        if (cell < 0) cell = FindCellInColumn(p.X - Nudge, p.Z - Nudge, p.Y, verticalTolerance);
-        if (cell < 0) cell = FindCellInColumn(p.X + Nudge, p.Z - Nudge, p.Y, verticalTolerance);
-        if (cell < 0) cell = FindCellInColumn(p.X - Nudge, p.Z + Nudge, p.Y, verticalTolerance);
-        if (cell < 0) cell = FindCellInColumn(p.X + Nudge, p.Z + Nudge, p.Y, verticalTolerance);
+        for (int i = 0; i < NudgeX.Length && cell < 0; i++)
+            cell = FindCellInColumn(p.X + NudgeX[i] * Nudge, p.Z + NudgeZ[i] * Nudge, p.Y, verticalTolerance);
         return cell;
     }
+
+    static readonly float[] NudgeX = { -1, 1, 0, 0, -1, 1, -1, 1 };
+    static readonly float[] NudgeZ = { 0, 0, -1, 1, -1, -1, 1, 1 };
 
     int FindCellInColumn(float x, float z, float y, float verticalTolerance)
     {

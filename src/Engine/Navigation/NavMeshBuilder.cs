@@ -28,9 +28,11 @@ internal static class NavMeshBuilder
         int width = Math.Max(1, (int)MathF.Ceiling(sizeX / cs) + 1), depth = Math.Max(1, (int)MathF.Ceiling(sizeZ / cs) + 1);
 
         var field = new Heightfield(ox, oz, width, depth, cs, s.MaxSlope);
-        foreach (NavBox box in geometry.Boxes) field.AddBox(box);
+        foreach (NavBox box in geometry.Boxes)
+            if (Finite(box)) field.AddBox(box);
         List<Vector3> tris = geometry.Triangles;
-        for (int i = 0; i + 2 < tris.Count; i += 3) field.AddTriangle(tris[i], tris[i + 1], tris[i + 2]);
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+            if (EngineMath.IsFinite(tris[i]) && EngineMath.IsFinite(tris[i + 1]) && EngineMath.IsFinite(tris[i + 2])) field.AddTriangle(tris[i], tris[i + 1], tris[i + 2]);
 
         var cells = OpenCells.From(field, s.AgentHeight);
         int[] links = cells.Link(width, depth, s.StepHeight, s.AgentHeight);
@@ -40,18 +42,20 @@ internal static class NavMeshBuilder
         return Group(s, ox, oz, cs, width, depth, cells, links);
     }
 
+    static bool Finite(in NavBox b) => EngineMath.IsFinite(b.Center) && EngineMath.IsFinite(b.HalfExtents) && EngineMath.IsFinite(b.Rotation);
+
     static bool GeometryBounds(NavGeometry g, out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.PositiveInfinity);
         max = new Vector3(float.NegativeInfinity);
         foreach (NavBox b in g.Boxes)
         {
-            if (!EngineMath.IsFinite(b.Center) || !EngineMath.IsFinite(b.HalfExtents) || !EngineMath.IsFinite(b.Rotation)) continue;
+            if (!Finite(b)) continue;
             Vector3 h = Vector3.Abs(b.HalfExtents);
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z);
-                Vector3 w = b.Center + Vector3.Transform(corner, b.Rotation);
+                Vector3 w = b.Center + Vector3.Transform(corner, b.UnitRotation);
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }

@@ -7,8 +7,10 @@ namespace Emberfall.Engine.Physics;
 
 /// <summary>
 /// A collider from a mesh. Non-convex: the exact triangles, for level geometry and static or kinematic
-/// bodies (each triangle is a broad-phase entry, so prefer boxes for simple blocks). Convex: the hull of
-/// the vertices, for moving pieces (keep it to a few hundred vertices).
+/// bodies (each triangle is a broad-phase entry, so prefer boxes for simple blocks). Triangles are
+/// one-sided: they face where cross(b - a, c - a) points, as the mesh's normals do, and rays and bodies
+/// coming from behind pass through. Convex: the hull of the vertices, for moving pieces (keep it to a
+/// few hundred vertices).
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -67,7 +69,7 @@ public sealed class MeshCollider : Collider
         }
         Vector3 extent = max - min;
         if (extent.X <= 1e-5f || extent.Y <= 1e-5f || extent.Z <= 1e-5f) return $"mesh '{Mesh!.Name}' is flat and has no volume for a convex hull";
-        into.Add(Place(new PointCloudShape(points), relativePose, Vector3.Zero, Quaternion.Identity, centerOfMassOffset));
+        into.Add(Place(new OwnedHull(this, points), relativePose, Vector3.Zero, Quaternion.Identity, centerOfMassOffset));
         return null;
     }
 

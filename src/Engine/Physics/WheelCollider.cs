@@ -144,10 +144,14 @@ public sealed class WheelCollider : Component
         float forwardForce = MathF.Sign(forwardSlip) * ForwardFriction.Evaluate(forwardSlip) * load;
 
         // Never push harder than it takes to cancel the slip within this step (keeps slow speeds stable).
+        // A free wheel shares the correction with its own spin; a held brake leaves it all to the car.
         float share = body.Mass / Math.Max(1, groundedShare);
-        float limitForward = MathF.Abs(forwardSlip) * (share * inertia / (inertia + share * Radius * Radius)) / dt;
+        bool held = BrakeTorque > MathF.Abs(MotorTorque);
+        float effectiveMass = held ? share : share * inertia / (inertia + share * Radius * Radius);
+        float limitForward = MathF.Abs(forwardSlip) * effectiveMass / dt;
         forwardForce = Math.Clamp(forwardForce, -limitForward, limitForward);
         angularVelocity -= forwardForce * Radius / inertia * dt;
+        if (held) ApplyBrake(dt, inertia);
 
         float sideForce = -MathF.Sign(sideSpeed) * SidewaysFriction.Evaluate(sideSpeed) * load;
         float limitSide = MathF.Abs(sideSpeed) * share / dt;

@@ -44,7 +44,7 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later and take pointers first.</summary>
     public int SortOrder;
 
-    /// <summary>For a world-space canvas: the camera that shows it.</summary>
+    /// <summary>For a world-space canvas: the camera that shows it; without one, the level's main camera.</summary>
     public Camera? WorldCamera;
 
     /// <summary>Pixels per canvas unit in the last layout.</summary>
@@ -54,7 +54,7 @@ public sealed class Canvas : Component
     public Vector2 Size { get; internal set; }
 
     /// <summary>The camera of a world-space canvas; null for a screen overlay.</summary>
-    public Camera? Camera => RenderMode == CanvasRenderMode.WorldSpace ? WorldCamera : null;
+    public Camera? Camera => RenderMode == CanvasRenderMode.WorldSpace ? WorldCamera ?? Scene.Rendering.Main : null;
 
     /// <summary>Pixels per canvas unit for a screen of this size.</summary>
     public float ScaleFor(Vector2 screenSize)

@@ -54,6 +54,27 @@ public class NavAgentTests
         Assert.True(agent.Transform.Forward.Z < 0f || agent.Transform.Forward.X > 0f);
     }
 
+    [Theory]
+    [InlineData(-8f)]   // up the stairs
+    [InlineData(8f)]    // up the ramp
+    public void Agent_climbs_onto_the_platform_without_jumps_in_height(float startZ)
+    {
+        using var f = new NavFixture(NavFixture.PlatformWithStairsAndRamp());
+        NavAgent agent = f.Agent("climber", new Vector3(6, 0, startZ));
+        agent.SetDestination(new Vector3(6, 1.2f, 0));
+        float previous = 0f, biggestStep = 0f;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            f.Engine.RunFrame(1f / 60f);
+            float y = agent.Transform.Position.Y;
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(y - previous));
+            previous = y;
+        }
+        Assert.Equal(1.2f, agent.Transform.Position.Y, 2);
+        Assert.True(Flat(agent.Transform.Position, new Vector3(6, 0, 0)) < 0.05f);
+        Assert.True(biggestStep < 0.06f, $"height jumped {biggestStep} m in one frame");
+    }
+
     [Fact]
     public void Disabled_agent_stays_put_and_resumes_when_enabled()
     {
@@ -74,6 +95,55 @@ public class NavAgentTests
         Assert.True(agent.Transform.Position.X > stoppedAt.X + 0.3f, "did not resume");
         f.Run(10f);
         Assert.True(Flat(agent.Transform.Position, goal) < 0.05f);
+    }
+
+    [Fact]
+    public void Agent_follows_a_destination_that_moves_behind_a_wall()
+    {
+        NavGeometry g = NavFixture.Floor(30, 30).AddBox(new Vector3(0, 1, -3), new Vector3(0.4f, 2, 14));
+        using var f = new NavFixture(g);
+        NavAgent agent = f.Agent("chaser", new Vector3(-5, 0, -8));
+        // The target creeps along the near side of the wall, then round its end to the far side.
+        var target = new Vector3(-3, 0, -8);
+        for (int i = 0; i < 60 * 18; i++)
+        {
+            if (target.Z < 6f && target.X < 0f) target.Z += 2f / 60f;
+            else if (target.X < 3f) target.X += 2f / 60f;
+            else if (target.Z > -6f) target.Z -= 2f / 60f;
+            agent.SetDestination(target);
+            f.Engine.RunFrame(1f / 60f);
+            Vector3 p = agent.Transform.Position;
+            if (p.Z < 4f) Assert.True(MathF.Abs(p.X) > 0.45f, $"agent at {p} is in the wall");
+        }
+        Assert.True(target.Z <= -6f);
+        Assert.True(Flat(agent.Transform.Position, target) < 0.1f, $"agent at {agent.Transform.Position}, target at {target}");
+    }
+
+    [Fact]
+    public void Warp_moves_the_agent_onto_the_mesh_and_it_carries_on_from_there()
+    {
+        using var f = new NavFixture(NavFixture.Floor(40, 40));
+        NavAgent agent = f.Agent("walker", new Vector3(-10, 0, 0));
+        var goal = new Vector3(10, 0, 0);
+        agent.SetDestination(goal);
+        f.Run(0.5f);
+        Assert.True(agent.Warp(new Vector3(0, 0.3f, 8)));
+        Assert.Equal(new Vector3(0, 0, 8), agent.Transform.Position);
+        Assert.False(agent.Warp(new Vector3(100, 0, 0)));
+        Assert.Equal(new Vector3(0, 0, 8), agent.Transform.Position);
+        f.Run(0.5f);
+        Assert.True(agent.Transform.Position.X > 0.5f && agent.Transform.Position.Z < 8f);
+        f.Run(8f);
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.05f);
+
+        agent.SetDestination(new Vector3(-10, 0, 0));
+        f.Run(1f);
+        agent.ResetPath();
+        f.Run(1f);
+        Vector3 stopped = agent.Transform.Position;
+        f.Run(1f);
+        Assert.Equal(stopped, agent.Transform.Position);
+        Assert.False(agent.HasPath);
     }
 
     [Fact]

@@ -6,9 +6,6 @@ namespace Emberfall.Engine.Tests.UI;
 
 public class ScreenToLocalTests
 {
-    static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
@@ -23,9 +20,9 @@ public class ScreenToLocalTests
         Vector2 farCorner = new Vector2(100f, 150f) * canvasScale;
 
         Assert.True(background.ScreenPointToLocalPoint(pivot, null, out Vector2 atPivot));
-        Near(Vector2.Zero, atPivot);
+        UiFixture.Near(Vector2.Zero, atPivot);
         Assert.True(background.ScreenPointToLocalPoint(farCorner, null, out Vector2 atCorner));
-        Near(new Vector2(-200f, 100f), atCorner);
+        UiFixture.Near(new Vector2(-200f, 100f), atCorner);
         Assert.True(background.ContainsScreenPoint(pivot - new Vector2(1f, -1f)));
         Assert.False(background.ContainsScreenPoint(pivot + new Vector2(1f, 1f)));
     }
@@ -40,7 +37,7 @@ public class ScreenToLocalTests
     }
 
     [Fact]
-    public void A_world_canvas_converts_along_the_camera_ray_and_fails_when_the_ray_misses_its_plane()
+    public void A_world_canvas_seen_by_the_main_camera_converts_along_its_ray_draws_projected_and_fails_when_the_ray_misses_its_plane()
     {
         using var ui = new UiFixture();
         ui.Canvas.SceneObject.SetActive(false);
@@ -50,7 +47,6 @@ public class ScreenToLocalTests
         board.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         Canvas canvas = board.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldCamera = camera;
         board.AddComponent<UiRect>().SizeDelta = new Vector2(200f, 200f);
         UiRect panel = ui.Element("Panel", board.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f));
         PointerProbe probe = panel.SceneObject.AddComponent<PointerProbe>();
@@ -59,11 +55,18 @@ public class ScreenToLocalTests
         // Half a metre right of the board's centre is 50 canvas units; the camera ray through its image finds it again.
         Vector3 seen = camera.WorldToScreenPoint(new Vector3(0.5f, 0.25f, 2f));
         Assert.True(panel.ScreenPointToLocalPoint(new Vector2(seen.X, seen.Y), null, out Vector2 local));
-        Near(new Vector2(50f, 25f), local, 0.05f);
+        UiFixture.Near(new Vector2(50f, 25f), local, 0.05f);
 
         ui.MouseDown(new Vector2(seen.X - 10f, seen.Y));
         Assert.Equal(new[] { "down -1" }, probe.Events);
         Assert.Same(camera, probe.Last.Camera);
+
+        // Drawn where the camera sees it: the metre-wide panel centred on the screen.
+        ui.Draw();
+        ScreenDrawCommand drawn = ui.DrawList.Commands.ToArray().Single(c => c.Kind == ScreenDrawKind.Rectangle && c.Rect.Width < 799f);
+        float metre = camera.WorldToScreenPoint(new Vector3(0.5f, 0f, 2f)).X - camera.WorldToScreenPoint(new Vector3(-0.5f, 0f, 2f)).X;
+        Assert.Equal(metre, drawn.Rect.Width, 2);
+        Assert.True(Vector2.Distance(new Vector2(400f, 300f), drawn.Rect.Center) < 0.01f, $"centre {drawn.Rect.Center}");
 
         // Turned edge-on the plane is parallel to the ray; behind the camera it is never met.
         board.Transform.Rotation = EngineMath.Euler(0f, 90f, 0f);

@@ -72,6 +72,9 @@ internal sealed class UiFixture : IDisposable
     public void Finger(int finger, Vector2 p, TouchPhase phase) => Frame(i => i.SetTouch(finger, p, phase));
 
     public void Dispose() => Engine.Dispose();
+
+    public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }
 
 /// <summary>Records every pointer event it receives.</summary>

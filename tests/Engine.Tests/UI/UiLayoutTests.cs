@@ -6,9 +6,6 @@ namespace Emberfall.Engine.Tests.UI;
 
 public class UiLayoutTests
 {
-    static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     /// <summary>Where an element's local point lands on the screen (bottom-left, y up), found by converting back.</summary>
     static Vector2 ScreenOf(UiRect rect, Vector2 local) => Vector2.Transform(local, rect.LocalToCanvas);
 
@@ -28,16 +25,16 @@ public class UiLayoutTests
         ui.Frame();
 
         Assert.Equal(scale, ui.Canvas.Scale, 4);
-        Near(new Vector2(width - 10f * scale, 10f * scale), ScreenOf(corner, Vector2.Zero));
-        Near(new Vector2(100f, 50f), corner.Size);
-        Near(new Vector2(width - 110f * scale, 10f * scale), ScreenOf(corner, corner.Rect.Min));
+        UiFixture.Near(new Vector2(width - 10f * scale, 10f * scale), ScreenOf(corner, Vector2.Zero));
+        UiFixture.Near(new Vector2(100f, 50f), corner.Size);
+        UiFixture.Near(new Vector2(width - 110f * scale, 10f * scale), ScreenOf(corner, corner.Rect.Min));
 
-        Near(new Vector2(760f, 260f), panel.Size);
-        Near(new Vector2(20f * scale, height * 0.5f + 20f * scale), ScreenOf(panel, panel.Rect.Min));
-        Near(new Vector2(width - 20f * scale, height - 20f * scale), ScreenOf(panel, panel.Rect.Max));
+        UiFixture.Near(new Vector2(760f, 260f), panel.Size);
+        UiFixture.Near(new Vector2(20f * scale, height * 0.5f + 20f * scale), ScreenOf(panel, panel.Rect.Min));
+        UiFixture.Near(new Vector2(width - 20f * scale, height - 20f * scale), ScreenOf(panel, panel.Rect.Max));
 
         // The child's top-left pivot sits 5 right and 5 down from the panel's centre.
-        Near(new Vector2(width * 0.5f + 5f * scale, height * 0.75f - 5f * scale), ScreenOf(child, Vector2.Zero));
+        UiFixture.Near(new Vector2(width * 0.5f + 5f * scale, height * 0.75f - 5f * scale), ScreenOf(child, Vector2.Zero));
         Assert.Equal(new Rect(0f, -30f, 30f, 30f), child.Rect);
     }
 
@@ -53,7 +50,7 @@ public class UiLayoutTests
         ui.Canvas.MatchWidthOrHeight = match;
         ui.Frame();
         Assert.Equal(expected, ui.Canvas.Scale, 3);
-        Near(new Vector2(800f, 1200f) / expected, ui.Canvas.Size, 0.05f);
+        UiFixture.Near(new Vector2(800f, 1200f) / expected, ui.Canvas.Size, 0.05f);
     }
 
     [Fact]
@@ -62,11 +59,12 @@ public class UiLayoutTests
         using var ui = new UiFixture();
         UiRect parent = ui.Element("Parent", null, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(100f, 100f), new Vector2(40f, 40f));
         UiRect child = ui.Element("Child", parent.Transform, Vector2.One, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        parent.Rotation = 90f;
-        parent.LocalScale = new Vector2(2f, 2f);
+        // As a level file's "rotation": [0, 0, 90] and "scale": [2, 2, 1] set them.
+        parent.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         ui.Frame();
         // The parent's top-right corner (20, 20 from its pivot) turns a quarter to the top-left and doubles.
-        Near(new Vector2(100f - 40f, 100f + 40f), ScreenOf(child, Vector2.Zero));
+        UiFixture.Near(new Vector2(100f - 40f, 100f + 40f), ScreenOf(child, Vector2.Zero));
         Assert.Equal(90f, parent.Rotation, 3);
     }
 
@@ -98,7 +96,7 @@ public class UiLayoutTests
             Assert.True(float.IsFinite(c.Rect.X) && float.IsFinite(c.Rect.Y) && float.IsFinite(c.Rect.Width), $"{c.Kind} has a bad rectangle");
         // An empty fill draws nothing; the sibling is unaffected.
         Assert.Single(ui.DrawList.Commands.ToArray(), c => c.Kind == ScreenDrawKind.Rectangle);
-        Near(new Vector2(200f, 200f), ScreenOf(sibling, Vector2.Zero));
+        UiFixture.Near(new Vector2(200f, 200f), ScreenOf(sibling, Vector2.Zero));
     }
 
     [Fact]

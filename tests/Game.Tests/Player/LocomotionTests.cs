@@ -2,7 +2,7 @@ using System.Numerics;
 using Emberfall.Engine;
 using Emberfall.Game.Tests.Support;
 
-namespace Emberfall.Game.Tests.Player;
+namespace Emberfall.Game.Tests;
 
 public class LocomotionTests
 {

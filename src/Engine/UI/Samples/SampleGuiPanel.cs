@@ -23,12 +23,12 @@ public sealed class SampleGuiPanel : Component
         var gui = Scene.Engine.Gui;
         if (Items.Length == 0) return;
         Selected = Math.Clamp(Selected, 0, Items.Length - 1);
-        gui.Box(new Rect(10f, 10f, 520f, 320f), "Immediate-mode panel");
+        gui.Box(new Rect(10f, 10f, 280f, 310f), "Immediate-mode panel");
         if (gui.Button(new Rect(20f, 40f, 30f, 30f), "<")) Selected = (Selected + Items.Length - 1) % Items.Length;
         if (gui.Button(new Rect(50f, 40f, 200f, 30f), Items[Selected])) Replays++;
         if (gui.Button(new Rect(250f, 40f, 30f, 30f), ">")) Selected = (Selected + 1) % Items.Length;
-        if (gui.Button(new Rect(300f, 40f, 200f, 30f), Turning ? "Camera stop" : "Camera move")) Turning = !Turning;
-        Value = gui.VerticalSlider(new Rect(30f, 100f, 20f, 200f), Value, 0f, 20f);
-        gui.Label(new Rect(60f, 100f, 200f, 20f), "Drag the slider");
+        if (gui.Button(new Rect(20f, 75f, 260f, 30f), Turning ? "Camera stop" : "Camera move")) Turning = !Turning;
+        Value = gui.VerticalSlider(new Rect(30f, 115f, 20f, 190f), Value, 0f, 20f);
+        gui.Label(new Rect(60f, 115f, 200f, 20f), "Drag the slider");
     }
 }

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Emberfall.Engine.Audio;
+using Emberfall.Engine.Hosting;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Emberfall.Engine.Raylib;
+
+/// <summary>
+/// The desktop platform: a raylib window with the scene renderer, screen drawing, the debug overlay,
+/// keyboard, mouse and gamepad input, and sound. F11 or Alt+Enter toggles full screen, F3 the overlay,
+/// F12 saves a screenshot.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    readonly RaylibInput input = new();
+    readonly RaylibDisplay display;
+    readonly RaylibAudioDevice audio;
+    readonly DebugOverlay overlay = new();
+    SceneRenderer? scene;
+    FontRenderer? font;
+    ScreenRenderer? screen;
+    RenderTexture2D sceneTarget;
+    string? pendingScreenshot;
+    bool saveNumbered;
+
+    RaylibBackend(bool vsync)
+    {
+        display = new RaylibDisplay(vsync);
+        audio = new RaylibAudioDevice();
+    }
+
+    /// <summary>Opens the window; null (with the reason in error) when it cannot be created.</summary>
+    public static RaylibBackend? Open(DesktopOptions options, out string? error)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "Emberfall");
+        if (!RL.IsWindowReady())
+        {
+            error = "the window could not be created (no display, or no OpenGL 3.3 driver); run with --headless, or under xvfb-run";
+            return null;
+        }
+        RL.SetWindowMinSize(320, 200);
+        // Escape belongs to the game (it quits through the level controller), not to raylib.
+        RL.SetExitKey(KeyboardKey.Null);
+        var backend = new RaylibBackend(options.VSync);
+        if (options.Fullscreen) backend.display.FullScreen = true;
+        error = null;
+        return backend;
+    }
+
+    public bool HasWindow => true;
+
+    public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public IAudioDevice Audio => audio;
+
+    public IDisplay Display => display;
+
+    /// <summary>A load error shown over the scene until the window closes.</summary>
+    public string? ErrorMessage { get; set; }
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats => scene?.Stats ?? default;
+
+    /// <summary>Draws repeated meshes instanced (on by default); off for comparisons.</summary>
+    public bool Instancing
+    {
+        get => scene?.Instancing ?? true;
+        set { if (scene != null) scene.Instancing = value; }
+    }
+
+    /// <summary>Sets up drawing for an engine: the renderer, the bundled font, and text measuring for the user interface.</summary>
+    public void Attach(GameEngine engine)
+    {
+        scene ??= new SceneRenderer(engine.Log);
+        font ??= new FontRenderer(engine.Content.Root, engine.Log);
+        screen ??= new ScreenRenderer(font);
+        engine.Gui.TextMeasurer = font;
+        if (!audio.IsReady) engine.Log.Warning("no audio device; the game runs without sound");
+    }
+
+    /// <summary>Saves a PNG of the next frame drawn.</summary>
+    public void CaptureNextFrame(string path) => pendingScreenshot = path;
+
+    public void PollInput(InputState state)
+    {
+        input.Poll(state);
+        bool alt = state.GetKey(Key.LeftAlt) || state.GetKey(Key.RightAlt);
+        if (state.GetKeyDown(Key.F11) || (alt && state.GetKeyDown(Key.Enter))) display.ToggleFullScreen();
+        if (state.GetKeyDown(Key.F12)) saveNumbered = true;
+        audio.Update();
+    }
+
+    public void Render(GameEngine engine)
+    {
+        if (scene == null) Attach(engine);
+        if (engine.Input.GetKeyDown(Key.F3)) engine.DebugOverlay = !engine.DebugOverlay;
+        overlay.Record(engine.Time.UnscaledDeltaTime);
+
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        Resolution render = display.RenderSize;
+        bool scaled = render.Width > 0 && (render.Width != width || render.Height != height);
+        if (scaled) EnsureTarget(render.Width, render.Height);
+
+        RL.BeginDrawing();
+        Rendering.Camera? camera = engine.Scene.Rendering.Main;
+        if (scaled)
+        {
+            scene!.Render(engine, camera, render.Width, render.Height, sceneTarget);
+            var source = new Rectangle(0, 0, render.Width, -render.Height);
+            RL.DrawTexturePro(sceneTarget.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        else scene!.Render(engine, camera, width, height, null);
+
+        screen!.Draw(engine.ScreenDrawList);
+        if (engine.DebugOverlay) overlay.Draw(engine, scene.Stats, font!);
+        if (ErrorMessage != null) DrawError(ErrorMessage, width, height);
+
+        if (pendingScreenshot != null || saveNumbered)
+        {
+            string path = pendingScreenshot ?? Screenshots.NextNumberedPath();
+            string? problem = Screenshots.Save(path);
+            if (problem != null) engine.Log.Error(problem);
+            else engine.Log.Info($"screenshot saved to {Path.GetFullPath(path)}");
+            pendingScreenshot = null;
+            saveNumbered = false;
+        }
+        RL.EndDrawing();
+        int fps = engine.Time.TargetFrameRate;
+        RL.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    void DrawError(string message, int width, int height)
+    {
+        RL.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(18, 20, 26, 235));
+        font!.Draw("The level could not be loaded", new Vector2(48, 48), 34f, new Raylib_cs.Color(255, 150, 110, 255));
+        font.Draw(Wrap(message, Math.Max(20, (width - 96) / 10)), new Vector2(48, 104), 20f, new Raylib_cs.Color(235, 238, 242, 255));
+        font.Draw("Close the window to quit.", new Vector2(48, height - 56), 18f, new Raylib_cs.Color(160, 166, 176, 255));
+    }
+
+    static string Wrap(string text, int columns)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (string line in text.Split('\n'))
+        {
+            int start = 0;
+            while (line.Length - start > columns)
+            {
+                int cut = line.LastIndexOf(' ', start + columns, columns);
+                if (cut <= start) cut = start + columns;
+                sb.Append(line, start, cut - start).Append('\n');
+                start = cut + 1;
+            }
+            if (start < line.Length) sb.Append(line, start, line.Length - start);
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    void EnsureTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return;
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        sceneTarget = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Closes the window; the engine disposes its backend too, so a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        scene?.Dispose();
+        font?.Dispose();
+        audio.Dispose();
+        RL.CloseWindow();
+    }
+
+    bool disposed;
+}

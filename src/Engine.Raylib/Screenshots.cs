@@ -1,0 +1,41 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Emberfall.Engine.Raylib;
+
+/// <summary>Writes what the window shows to PNG files.</summary>
+static class Screenshots
+{
+    /// <summary>Saves the current back buffer (call after drawing, before the frame is shown); returns an error or null.</summary>
+    public static string? Save(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (folder != null) Directory.CreateDirectory(folder);
+            // TakeScreenshot drops folders from the path, so read the screen and export it ourselves.
+            Raylib_cs.Image image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            return ok ? null : $"could not write the screenshot '{full}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"could not write the screenshot '{path}': {e.Message}";
+        }
+    }
+
+    /// <summary>The next free numbered file in the user's pictures folder, or in the game's data folder.</summary>
+    public static string NextNumberedPath()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        string folder = !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures)
+            ? Path.Combine(pictures, "Emberfall")
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Emberfall", "screenshots");
+        for (int i = 1; ; i++)
+        {
+            string candidate = Path.Combine(folder, $"emberfall-{i:0000}.png");
+            if (!File.Exists(candidate)) return candidate;
+        }
+    }
+}
