@@ -1,85 +1,115 @@
-using System.Diagnostics;
 using System.Numerics;
+using Emberfall.Bench.Harness;
 using Emberfall.Engine;
 using Emberfall.Engine.Navigation;
 using Emberfall.Engine.Navigation.Samples;
 
 namespace Emberfall.Bench.Navigation;
 
-/// <summary>
-/// Baking a 200 m x 200 m town, 1,000 path queries across it, and 300 agents walking it, against the
-/// targets: bake at most 1 s, the queries at most 50 ms, the agents at most 1 ms a frame without allocating.
-/// </summary>
-public static class NavigationBenchmarks
+/// <summary>Baking the 200 m x 200 m town: at most 1 s.</summary>
+public sealed class BakeTown : IBenchmark
 {
-    public static void Run(TextWriter output)
+    public string Name => "navigation.bake-200m-town";
+
+    public void Run(BenchContext bench)
     {
-        NavGeometry town = Town();
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
-        var scene = new Scene(engine, "navigation benchmark");
-        engine.ReplaceScene(scene);
-        NavigationWorld world = scene.Navigation;
-        world.Settings = new NavigationSettings();
+        using var town = new TownLevel();
+        NavGeometry geometry = Town.Geometry();
+        bench.MeasureOnce($"bake {geometry.Boxes.Count} boxes over 200 x 200 m", () => town.World.Bake(geometry), limitMilliseconds: 1000);
+        Console.WriteLine($"  ({town.World.Mesh.CellCount} cells, {town.World.Mesh.PolygonCount} rectangles)");
+    }
+}
 
-        double bake = double.PositiveInfinity;
-        for (int i = 0; i < 3; i++)
-        {
-            world.Bake(town);
-            bake = Math.Min(bake, world.LastBakeSeconds);
-        }
-        NavMesh mesh = world.Mesh;
-        output.WriteLine($"navigation bake 200x200 m, {town.Boxes.Count} boxes: {bake * 1000:0} ms ({mesh.CellCount} cells, {mesh.PolygonCount} rectangles)");
+/// <summary>1,000 paths between random points of the town: at most 50 ms for all, no allocation.</summary>
+public sealed class PathsAcrossTown : IBenchmark
+{
+    public string Name => "navigation.paths-across-town";
 
+    public void Run(BenchContext bench)
+    {
+        using var town = new TownLevel();
+        NavMesh mesh = town.World.Bake(Town.Geometry());
         var random = new SeededRandom(7);
         var starts = new Vector3[1000];
         var goals = new Vector3[1000];
         for (int i = 0; i < starts.Length; i++)
         {
-            starts[i] = RandomPoint(mesh, random);
-            goals[i] = RandomPoint(mesh, random);
+            starts[i] = Town.RandomPoint(mesh, random);
+            goals[i] = Town.RandomPoint(mesh, random);
         }
         var path = new NavPath();
-        for (int i = 0; i < 100; i++) mesh.CalculatePath(starts[i], goals[i], path);
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        float total = 0f;
-        int complete = 0;
-        for (int i = 0; i < starts.Length; i++)
+        float length = 0f;
+        bench.Measure("1,000 paths", 20, () =>
         {
-            mesh.CalculatePath(starts[i], goals[i], path);
-            total += path.Length;
-            if (path.Status == NavPathStatus.Complete) complete++;
-        }
-        double queries = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        long queryAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        output.WriteLine($"navigation 1000 paths across it: {queries:0.0} ms (mean length {total / starts.Length:0} m, {complete} complete, {queryAlloc} bytes allocated)");
+            length = 0f;
+            for (int i = 0; i < starts.Length; i++)
+            {
+                mesh.CalculatePath(starts[i], goals[i], path);
+                length += path.Length;
+            }
+        }, limitMicroseconds: 50_000, limitBytesPerIteration: 0);
+        Console.WriteLine($"  (mean path {length / starts.Length:0} m)");
+    }
+}
 
-        // Half the agents chase a target that keeps moving (re-targeted every frame, as chasing enemies
-        // are); the others walk to fixed points across the town.
-        SceneObject target = scene.CreateObject("Target");
+/// <summary>300 agents walking the town, half chasing a moving target: at most 1 ms a frame, no allocation.</summary>
+public sealed class AgentsInTown : IBenchmark
+{
+    public string Name => "navigation.300-agents";
+
+    public void Run(BenchContext bench)
+    {
+        using var town = new TownLevel();
+        NavMesh mesh = town.World.Bake(Town.Geometry());
+        var random = new SeededRandom(11);
+        // Half re-target every frame, as chasing enemies do; the others walk to points across the town
+        // and are sent on again when they arrive.
+        SceneObject target = town.Scene.CreateObject("Target");
         target.Transform.Position = new Vector3(-12.5f, 0f, -12.5f);
-        MarkerRoute route = target.AddComponent<MarkerRoute>();
-        route.Points = [new(-12.5f, 0f, -12.5f), new(12.5f, 0f, -12.5f), new(12.5f, 0f, 12.5f), new(-12.5f, 0f, 12.5f)];
+        target.AddComponent<MarkerRoute>().Points = [new(-12.5f, 0f, -12.5f), new(12.5f, 0f, -12.5f), new(12.5f, 0f, 12.5f), new(-12.5f, 0f, 12.5f)];
+        var walkers = new List<NavAgent>();
+        var destinations = new Vector3[600];
+        for (int i = 0; i < destinations.Length; i++) destinations[i] = Town.RandomPoint(mesh, random);
         for (int i = 0; i < 300; i++)
         {
-            SceneObject obj = scene.CreateObject($"Agent {i}");
-            obj.Transform.Position = RandomPoint(mesh, random);
+            SceneObject obj = town.Scene.CreateObject($"Agent {i}");
+            obj.Transform.Position = Town.RandomPoint(mesh, random);
             NavAgent agent = obj.AddComponent<NavAgent>();
             if (i % 2 == 0) obj.AddComponent<FollowMarker>().Marker = target.Transform;
-            else agent.SetDestination(RandomPoint(mesh, random));
+            else walkers.Add(agent);
         }
-        const float dt = 1f / 60f;
-        for (int i = 0; i < 120; i++) engine.RunFrame(dt);
-        const int frames = 600;
-        alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) engine.RunFrame(dt);
-        double perFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
-        long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        output.WriteLine($"navigation 300 agents: {perFrame:0.000} ms per frame (whole engine frame, half re-targeted every frame), {frameAlloc} bytes allocated in {frames} frames");
+        int next = 0;
+        void Frame()
+        {
+            foreach (NavAgent w in walkers)
+                if (!w.HasPath || w.RemainingDistance < 0.5f) w.SetDestination(destinations[next++ % destinations.Length]);
+            town.Engine.RunFrame(1f / 60f);
+        }
+        bench.Measure("engine frame with 300 agents", 600, Frame, limitMicroseconds: 1000, limitBytesPerIteration: 0, warmup: 120);
+    }
+}
+
+/// <summary>A headless engine whose level is the town.</summary>
+sealed class TownLevel : IDisposable
+{
+    public readonly GameEngine Engine = new(options: new EngineOptions { LogToConsole = false });
+
+    public TownLevel()
+    {
+        Engine.ReplaceScene(new Scene(Engine, "navigation benchmark"));
+        World.Settings = new NavigationSettings();
     }
 
-    static Vector3 RandomPoint(NavMesh mesh, SeededRandom random)
+    public Scene Scene => Engine.Scene;
+
+    public NavigationWorld World => Engine.Scene.Navigation;
+
+    public void Dispose() => Engine.Dispose();
+}
+
+static class Town
+{
+    public static Vector3 RandomPoint(NavMesh mesh, SeededRandom random)
     {
         while (true)
         {
@@ -89,7 +119,7 @@ public static class NavigationBenchmarks
     }
 
     /// <summary>A ground slab with 64 houses in a grid: walls with a doorway, a flat roof, a crate inside.</summary>
-    public static NavGeometry Town()
+    public static NavGeometry Geometry()
     {
         var g = new NavGeometry();
         g.AddBox(new Vector3(0, -0.25f, 0), new Vector3(200, 0.5f, 200));
@@ -97,7 +127,7 @@ public static class NavigationBenchmarks
             for (int bz = 0; bz < 8; bz++)
             {
                 var c = new Vector3(-87.5f + bx * 25f, 0f, -87.5f + bz * 25f);
-                float half = 6f, h = 3f, t = 0.3f;
+                const float half = 6f, h = 3f, t = 0.3f;
                 g.AddBox(c + new Vector3(0, h / 2, half), new Vector3(2 * half, h, t));
                 g.AddBox(c + new Vector3(-half, h / 2, 0), new Vector3(t, h, 2 * half));
                 g.AddBox(c + new Vector3(half, h / 2, 0), new Vector3(t, h, 2 * half));

@@ -23,6 +23,7 @@ internal sealed class CommandLine
                                 Player/ThirdPersonController.Life,Player/Transform.Position,Time.TimeScale
           --trace-out FILE      write the trace CSV there (default: standard output)
           --check               only validate the level: exit 0 when it loads, 2 when not
+          --record FILE         record the input of every frame to FILE, for --input to replay
           --log FILE            also write the engine log to FILE
           --settings FILE       keep the settings store in FILE
           --help                show this text
@@ -31,7 +32,7 @@ internal sealed class CommandLine
         """;
 
     public bool Help, Headless, Check, Fullscreen;
-    public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile;
+    public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile, RecordFile;
     public int? Frames;
     public int Width = 1280, Height = 720, Seed = 1;
     public float DeltaTime = 1f / 60f;
@@ -73,6 +74,7 @@ internal sealed class CommandLine
                     case "--input": c.InputFile = Value(); break;
                     case "--trace-out": c.TraceOut = Value(); break;
                     case "--log": c.LogFile = Value(); break;
+                    case "--record": c.RecordFile = Value(); break;
                     case "--settings": c.SettingsFile = Value(); break;
                     case "--trace":
                         foreach (string p in Value().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) c.Trace.Add(p);

@@ -21,6 +21,7 @@ var engineOptions = new EngineOptions
     Seed = options.Seed,
     LogFile = options.LogFile ?? UserFolders.LogFile,
     SettingsFile = options.SettingsFile,
+    RecordInputTo = options.RecordFile,
     RegisterAssets = Emberfall.Content.ContentCatalog.Register,
 };
 
@@ -45,6 +46,17 @@ if (options.Check)
 
 if (options.Headless) return RunHeadless(level, options.Frames ?? 300, options, engineOptions);
 
+// Without a display the window library cannot even start, so do not try.
+if (!DisplayAvailable())
+{
+    if (options.Frames.HasValue || options.Screenshot != null)
+    {
+        Console.Error.WriteLine("emberfall: no display to open a window on (run under a desktop or xvfb-run, or pass --headless)");
+        return ExitCodes.Failure;
+    }
+    return FallBackToHeadless(level, options, engineOptions);
+}
+
 int code;
 try
 {
@@ -60,15 +72,22 @@ try
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {
     Console.Error.WriteLine($"emberfall: the window backend cannot start: {e.Message}");
-    code = ExitCodes.WindowUnavailable;
+    code = ExitCodes.Failure;
 }
-// The placeholder host reports Failure before any window exists; a real host that finds no display reports WindowUnavailable.
-if (code is ExitCodes.WindowUnavailable or ExitCodes.Failure && !options.Frames.HasValue)
+// The desktop host reports Failure when it cannot make a window; a plain run then still plays headless.
+if (code == ExitCodes.Failure && !options.Frames.HasValue) return FallBackToHeadless(level, options, engineOptions);
+return code;
+
+static int FallBackToHeadless(string level, CommandLine options, EngineOptions engineOptions)
 {
     Console.WriteLine($"emberfall: no window available; running '{level}' headless for 300 frames (5 game seconds) instead");
     return RunHeadless(level, 300, options, engineOptions);
 }
-return code;
+
+static bool DisplayAvailable() =>
+    !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+    || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+    || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
 static int RunHeadless(string level, int frames, CommandLine options, EngineOptions engineOptions)
 {

@@ -23,7 +23,7 @@ public static class DesktopHost
             return ExitCodes.Failure;
         }
         int exit = ExitCodes.Success;
-        using (backend)
+        // The engine owns the backend from here and closes the window when it is disposed.
         using (var engine = new GameEngine(backend, engineOptions))
         {
             backend.Attach(engine);

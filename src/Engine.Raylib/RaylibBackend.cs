@@ -171,12 +171,17 @@ public sealed class RaylibBackend : IBackend
         RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>Closes the window; the engine disposes its backend too, so a second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         scene?.Dispose();
         font?.Dispose();
         audio.Dispose();
-        if (RL.IsWindowReady()) RL.CloseWindow();
+        RL.CloseWindow();
     }
+
+    bool disposed;
 }

@@ -20,6 +20,10 @@ sealed unsafe class SceneRenderer : IDisposable
     const int MaxLights = 8;
     const int ShadowSize = 2048;
 
+    // raylib makes a fresh instance buffer per instanced call; on small batches plain draws are faster
+    // (measured on Mesa llvmpipe: batches of 6 took 135 ms instanced against 89 ms plain).
+    const int MinInstances = 16;
+
     sealed class Batch
     {
         public RlMeshRef Mesh;
@@ -59,6 +63,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly EngineMesh placeholder;
     readonly EngineMaterial placeholderMaterial = new() { Name = "missing", Color = Color.Magenta, Emission = new Color(0.35f, 0f, 0.35f) };
     readonly Texture2D spot;
+    readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     readonly EngineLog log;
     readonly Comparison<TransparentItem> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     RenderStats stats;
@@ -73,12 +78,8 @@ sealed unsafe class SceneRenderer : IDisposable
         depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment, log, instanced: true);
         shadow = new ShadowMap(ShadowSize);
         if (!shadow.Valid) log.Error("the shadow map could not be created; drawing without shadows");
-        foreach (ShaderProgram p in new[] { lit, litInstanced })
-        {
-            if (!p.Compiled) continue;
-            p.Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = p.Location("shadowMap");
-            p.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadow.DepthTexture;
-        }
+        lit.UseShadowMap(shadow.DepthTexture);
+        litInstanced.UseShadowMap(shadow.DepthTexture);
         Image img = RL.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         spot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -254,7 +255,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawDepthBatch(Batch b)
     {
         Raylib_cs.Mesh mesh = b.Mesh.Gpu.Parts[b.Mesh.Part];
-        if (b.Count > 1 && Instancing && depthInstanced.Compiled)
+        if (b.Count >= MinInstances && Instancing && depthInstanced.Compiled)
         {
             RL.DrawMeshInstanced(mesh, depthInstanced.Material, b.Transforms, b.Count);
             stats.DrawCalls++;
@@ -267,7 +268,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawBatch(Batch b, ShaderProgram single, ShaderProgram instanced)
     {
         Raylib_cs.Mesh mesh = b.Mesh.Gpu.Parts[b.Mesh.Part];
-        bool useInstancing = b.Count > 1 && Instancing && instanced.Compiled;
+        bool useInstancing = b.Count >= MinInstances && Instancing && instanced.Compiled;
         ShaderProgram program = useInstancing ? instanced : single;
         ApplyMaterial(program, b.Material);
         if (useInstancing)
@@ -289,9 +290,7 @@ sealed unsafe class SceneRenderer : IDisposable
             texture = textures.Get(m.Texture, engineContent, log);
             missingTexture = texture == null;
         }
-        MaterialMap* map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RaylibFrame.Color(missingTexture ? Color.Magenta : m.Color);
-        map->Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        program.SetSurface(RaylibFrame.Color(missingTexture ? Color.Magenta : m.Color), texture ?? white);
         program.Set("emission", RaylibFrame.Rgb(m.Emission));
         program.Set("flatShading", m.FlatShading ? 1 : 0);
     }

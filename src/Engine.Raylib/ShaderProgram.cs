@@ -38,6 +38,21 @@ sealed unsafe class ShaderProgram : IDisposable
     /// <summary>False when this is the plain fallback.</summary>
     public bool Compiled { get; }
 
+    /// <summary>Binds the sun's depth texture as "shadowMap" (raylib binds material maps on every draw).</summary>
+    public void UseShadowMap(Texture2D depth)
+    {
+        if (!Compiled) return;
+        Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Location("shadowMap");
+        Material.Maps[(int)MaterialMapIndex.Brdf].Texture = depth;
+    }
+
+    /// <summary>The surface colour and texture of the next draws ("colDiffuse", "texture0").</summary>
+    public void SetSurface(Raylib_cs.Color color, Texture2D texture)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    }
+
     public int Location(string uniform)
     {
         if (!locations.TryGetValue(uniform, out int loc))

@@ -24,7 +24,10 @@ public sealed class Animator : Component
     Vector3 restHips;
     bool bound;
     readonly Pose pose = new(), layerPose = new(), statePose = new();
-    float[] clipWeights = [];
+    // Blend weights of each state, worked out at most once per evaluation (parameters do not change within one).
+    float[][][] stateWeights = [];
+    int[][] weightStamps = [];
+    int evaluation;
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     readonly LimbGoal[] goals = new LimbGoal[4];
     LookAt lookAt;
@@ -73,7 +76,15 @@ public sealed class Animator : Component
                 AnimatorLayer layer = value.Layers[l];
                 layers[l] = new LayerPlayback { State = layer.DefaultStateIndex, Weight = l == 0 ? 1f : layer.DefaultWeight };
             }
-            clipWeights = new float[value.MaxClipsPerState];
+            stateWeights = new float[layers.Length][][];
+            weightStamps = new int[layers.Length][];
+            for (int l = 0; l < layers.Length; l++)
+            {
+                List<AnimatorState> states = value.Layers[l].States;
+                stateWeights[l] = new float[states.Count][];
+                weightStamps[l] = new int[states.Count];
+                for (int s = 0; s < states.Count; s++) stateWeights[l][s] = new float[states[s].Motion.ClipCount];
+            }
         }
     }
 
@@ -305,13 +316,14 @@ public sealed class Animator : Component
     {
         if (controller == null) return;
         EnsureBound();
+        evaluation++;
         float step = dt * (float.IsFinite(Speed) ? Speed : 0f);
         for (int l = 0; l < layers.Length; l++)
         {
             AnimatorLayer layer = controller.Layers[l];
             LayerPlayback p = layers[l];
             bool raiseEvents = l == 0 || p.Weight > 0f;
-            Advance(layer, p, step, raiseEvents);
+            Advance(l, layer, p, step, raiseEvents);
             if (p.Next < 0) ChooseTransition(layer, p);
             Absorb(layer.States[p.State]);
             if (p.Next >= 0) Absorb(layer.States[p.Next]);
@@ -321,18 +333,18 @@ public sealed class Animator : Component
         Apply();
     }
 
-    void Advance(AnimatorLayer layer, LayerPlayback p, float step, bool raiseEvents)
+    void Advance(int l, AnimatorLayer layer, LayerPlayback p, float step, bool raiseEvents)
     {
         AnimatorState current = layer.States[p.State];
         float from = p.Time;
-        p.Time += step * current.Speed / MotionLength(current.Motion);
-        if (raiseEvents) RaiseEvents(current.Motion, from, p.Time);
+        p.Time += step * current.Speed / MotionLength(l, p.State);
+        if (raiseEvents) RaiseEvents(l, p.State, from, p.Time);
         if (p.Next < 0) return;
 
         AnimatorState next = layer.States[p.Next];
         from = p.NextTime;
-        p.NextTime += step * next.Speed / MotionLength(next.Motion);
-        if (raiseEvents) RaiseEvents(next.Motion, from, p.NextTime);
+        p.NextTime += step * next.Speed / MotionLength(l, p.Next);
+        if (raiseEvents) RaiseEvents(l, p.Next, from, p.NextTime);
         p.FadeElapsed += MathF.Abs(step);
         if (p.FadeElapsed >= p.FadeDuration)
         {
@@ -401,22 +413,23 @@ public sealed class Animator : Component
     }
 
     /// <summary>Length of one pass of a motion: a blend tree's clips keep step, so it is their weighted mean.</summary>
-    float MotionLength(Motion motion)
+    float MotionLength(int layer, int state)
     {
+        Motion motion = controller!.Layers[layer].States[state].Motion;
         int n = motion.ClipCount;
         if (n == 1) return motion.GetClip(0).Length;
-        Span<float> w = clipWeights.AsSpan(0, n);
-        motion.ComputeWeights(values, w);
+        float[] w = Weights(layer, state);
         float length = 0f;
         for (int i = 0; i < n; i++) length += w[i] * motion.GetClip(i).Length;
         return length > 1e-4f ? length : 1f;
     }
 
     // Events of the clip with the largest share fire, so a blend does not raise the same footstep twice.
-    void RaiseEvents(Motion motion, float fromNormalized, float toNormalized)
+    void RaiseEvents(int layer, int state, float fromNormalized, float toNormalized)
     {
-        if (toNormalized <= fromNormalized) return;
-        AnimationClip clip = DominantClip(motion);
+        Motion motion = controller!.Layers[layer].States[state].Motion;
+        if (toNormalized <= fromNormalized || !motion.HasEvents) return;
+        AnimationClip clip = DominantClip(motion, Weights(layer, state));
         IReadOnlyList<AnimationEvent> events = clip.Events;
         if (events.Count == 0) return;
         for (int e = 0; e < events.Count; e++)
@@ -434,12 +447,10 @@ public sealed class Animator : Component
         }
     }
 
-    AnimationClip DominantClip(Motion motion)
+    static AnimationClip DominantClip(Motion motion, float[] w)
     {
         int n = motion.ClipCount;
         if (n == 1) return motion.GetClip(0);
-        Span<float> w = clipWeights.AsSpan(0, n);
-        motion.ComputeWeights(values, w);
         int best = 0;
         for (int i = 1; i < n; i++) if (w[i] > w[best]) best = i;
         return motion.GetClip(best);
@@ -474,12 +485,12 @@ public sealed class Animator : Component
             Pose target = l == 0 ? pose : layerPose;
             bool[] mask = layer.MaskFlags;
             target.Clear();
-            if (p.Next < 0) Sample(layer.States[p.State], p.Time, 1f, target, mask);
+            if (p.Next < 0) Sample(l, p.State, p.Time, 1f, target, mask);
             else
             {
                 float f = p.FadeDuration > 0f ? EngineMath.Clamp01(p.FadeElapsed / p.FadeDuration) : 1f;
-                Sample(layer.States[p.State], p.Time, 1f - f, target, mask);
-                Sample(layer.States[p.Next], p.NextTime, f, target, mask);
+                Sample(l, p.State, p.Time, 1f - f, target, mask);
+                Sample(l, p.Next, p.NextTime, f, target, mask);
             }
             target.Normalize(mask);
             if (l == 0)
@@ -492,19 +503,33 @@ public sealed class Animator : Component
         }
     }
 
-    void Sample(AnimatorState state, float normalizedTime, float weight, Pose into, bool[] mask)
+    void Sample(int layer, int state, float normalizedTime, float weight, Pose into, bool[] mask)
     {
         if (weight <= 0f) return;
-        Motion motion = state.Motion;
+        Motion motion = controller!.Layers[layer].States[state].Motion;
         int n = motion.ClipCount;
-        Span<float> w = clipWeights.AsSpan(0, n);
-        motion.ComputeWeights(values, w);
+        float[] w = Weights(layer, state);
         for (int i = 0; i < n; i++)
         {
             if (w[i] <= 1e-4f) continue;
             AnimationClip clip = motion.GetClip(i);
-            into.Accumulate(clip, ClipTime(clip, normalizedTime), w[i] * weight, mask);
+            // A clip placed at several points of a blend is sampled once with their shares added up.
+            bool sampled = false;
+            for (int j = 0; j < i && !sampled; j++) sampled = w[j] > 1e-4f && motion.GetClip(j) == clip;
+            if (sampled) continue;
+            float share = w[i];
+            for (int j = i + 1; j < n; j++) if (motion.GetClip(j) == clip) share += w[j];
+            into.Accumulate(clip, ClipTime(clip, normalizedTime), share * weight, mask);
         }
+    }
+
+    float[] Weights(int layer, int state)
+    {
+        float[] w = stateWeights[layer][state];
+        if (weightStamps[layer][state] == evaluation) return w;
+        weightStamps[layer][state] = evaluation;
+        controller!.Layers[layer].States[state].Motion.ComputeWeights(values, w);
+        return w;
     }
 
     static float ClipTime(AnimationClip clip, float normalizedTime)

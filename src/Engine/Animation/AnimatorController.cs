@@ -81,6 +81,7 @@ public sealed class AnimatorController(string name)
             {
                 if (!seen.Add(s.Name)) throw new AnimationDataException($"{where}: state '{s.Name}' is defined twice");
                 s.Motion.Resolve(this, $"{where}, state '{s.Name}'");
+                s.Motion.FindEvents();
                 var absorbed = new int[s.AbsorbedTriggers.Count];
                 for (int i = 0; i < absorbed.Length; i++)
                 {
@@ -137,18 +138,6 @@ public sealed class AnimatorController(string name)
         var names = new List<string>();
         foreach (AnimatorState s in layer.States) names.Add(s.Name);
         throw new AnimationDataException($"{where}: unknown state '{state}' (states: {string.Join(", ", names)})");
-    }
-
-    /// <summary>The largest number of clips one state blends, for sizing animators' scratch buffers.</summary>
-    internal int MaxClipsPerState
-    {
-        get
-        {
-            int max = 1;
-            foreach (AnimatorLayer l in Layers)
-                foreach (AnimatorState s in l.States) max = Math.Max(max, s.Motion.ClipCount);
-            return max;
-        }
     }
 
     public override string ToString() => Name;

@@ -11,6 +11,9 @@ public sealed class BlendTree2D : Motion
 {
     readonly List<(AnimationClip Clip, Vector2 Position)> children = new();
     int xIndex = -1, yIndex = -1;
+    // The vectors between every two points never change, so they are worked out once.
+    Vector2[] pairs = [];
+    float[] pairLengths = [];
 
     public BlendTree2D(string parameterX, string parameterY)
     {
@@ -37,26 +40,34 @@ public sealed class BlendTree2D : Motion
         if (children.Count == 0) throw new AnimationDataException($"{where}: the blend tree has no motions");
         xIndex = controller.ResolveFloat(ParameterX, where);
         yIndex = controller.ResolveFloat(ParameterY, where);
+        int n = children.Count;
+        pairs = new Vector2[n * n];
+        pairLengths = new float[n * n];
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                Vector2 pij = Polar(children[i].Position, children[j].Position);
+                pairs[i * n + j] = pij;
+                pairLengths[i * n + j] = pij.LengthSquared();
+            }
     }
 
     internal override void ComputeWeights(float[] parameterValues, Span<float> weights)
     {
         var p = new Vector2(parameterValues[xIndex], parameterValues[yIndex]);
         int n = children.Count;
+        Span<Vector2> toPoint = stackalloc Vector2[n];
+        for (int i = 0; i < n; i++) toPoint[i] = Polar(children[i].Position, p);
         float total = 0f;
         for (int i = 0; i < n; i++)
         {
             // Gradient-band interpolation in polar form: each other point limits this one's influence.
-            Vector2 pi = children[i].Position;
             float w = 1f;
             for (int j = 0; j < n && w > 0f; j++)
             {
-                if (j == i) continue;
-                Vector2 pj = children[j].Position;
-                Vector2 pij = Polar(pi, pj);
-                float lenSq = pij.LengthSquared();
-                if (lenSq < 1e-9f) continue;
-                float h = 1f - Vector2.Dot(Polar(pi, p), pij) / lenSq;
+                float lenSq = pairLengths[i * n + j];
+                if (j == i || lenSq < 1e-9f) continue;
+                float h = 1f - Vector2.Dot(toPoint[i], pairs[i * n + j]) / lenSq;
                 if (h < w) w = h;
             }
             w = MathF.Max(0f, w);

@@ -8,6 +8,15 @@ public abstract class Motion
 
     internal abstract AnimationClip GetClip(int index);
 
+    /// <summary>Whether any of its clips has events, worked out when the controller is validated.</summary>
+    internal bool HasEvents;
+
+    internal void FindEvents()
+    {
+        HasEvents = false;
+        for (int i = 0; i < ClipCount; i++) HasEvents |= GetClip(i).Events.Count > 0;
+    }
+
     /// <summary>Writes each clip's blend weight (summing to 1) for the current parameter values.</summary>
     internal abstract void ComputeWeights(float[] parameterValues, Span<float> weights);
 

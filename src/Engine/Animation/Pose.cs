@@ -26,8 +26,14 @@ internal sealed class Pose
         for (int b = 0; b < HumanSkeleton.BoneCount; b++)
         {
             if (!mask[b]) continue;
-            Quaternion q = clip.SampleRotation((HumanBone)b, time);
             ref Quaternion sum = ref Rotations[b];
+            if (!clip.Animates((HumanBone)b))
+            {
+                // At rest: the identity, on the side of the sum.
+                sum.W += sum.W < 0f ? -weight : weight;
+                continue;
+            }
+            Quaternion q = clip.SampleRotation((HumanBone)b, time);
             // Keep every contribution in one hemisphere, or opposite signs would cancel out.
             if (sum.X * q.X + sum.Y * q.Y + sum.Z * q.Z + sum.W * q.W < 0f) weight = -weight;
             sum = new Quaternion(sum.X + q.X * weight, sum.Y + q.Y * weight, sum.Z + q.Z * weight, sum.W + q.W * weight);

@@ -15,6 +15,12 @@ public sealed record EngineOptions
     /// <summary>Also write the engine log to this file (the game passes one in the user's folder); null writes no file.</summary>
     public string? LogFile { get; init; }
 
+    /// <summary>Physics solves repeatably (slower), so a run with the same seed and input repeats exactly; headless runs turn it on.</summary>
+    public bool DeterministicPhysics { get; init; }
+
+    /// <summary>Record every frame's input to this file (the input script format) for an exact replay with --input.</summary>
+    public string? RecordInputTo { get; init; }
+
     /// <summary>Where the settings store keeps its file; null picks the user's configuration folder.</summary>
     public string? SettingsFile { get; init; }
 

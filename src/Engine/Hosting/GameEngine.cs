@@ -11,14 +11,17 @@ namespace Emberfall.Engine;
 public sealed class GameEngine : IDisposable
 {
     string? pendingLevel;
+    readonly bool ownsBackend;
 
     public GameEngine(IBackend? backend = null, EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         Backend = backend ?? new NullBackend();
+        ownsBackend = backend == null;
         Log = new EngineLog { WriteToConsole = Options.LogToConsole };
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
         Settings = new SettingsStore(Options.SettingsFile ?? UserFolders.SettingsFile, Log);
+        if (Options.RecordInputTo != null) InputRecorder = new InputRecorder();
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
         Options.RegisterAssets?.Invoke(Assets);
@@ -78,6 +81,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Scripted input applied after the backend's each frame (headless runs, replays).</summary>
     public InputScript? InputScript { get; set; }
 
+    /// <summary>Records each frame's input in the script format (EngineOptions.RecordInputTo); saved when the engine is disposed.</summary>
+    public InputRecorder? InputRecorder { get; }
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Loads a level by name at the end of this frame; the current one goes away completely.</summary>
@@ -110,6 +116,7 @@ public sealed class GameEngine : IDisposable
     {
         Scene old = Scene;
         Scene = scene;
+        if (Options.DeterministicPhysics) scene.Physics.Settings.Deterministic = true;
         old.Dispose();
         Input.ReleaseAll();
     }
@@ -129,6 +136,7 @@ public sealed class GameEngine : IDisposable
         Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
+        InputRecorder?.Record(time.FrameCount, Input);
         Scene scene = Scene;
 
         // 2. Physics steps that are due.
@@ -190,8 +198,14 @@ public sealed class GameEngine : IDisposable
 
     public void Dispose()
     {
+        if (InputRecorder != null && Options.RecordInputTo != null)
+        {
+            try { InputRecorder.Save(Options.RecordInputTo); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
+        }
         Scene.Dispose();
-        Backend.Dispose();
+        // A backend handed in belongs to whoever made it (the desktop host closes its own window).
+        if (ownsBackend) Backend.Dispose();
         Log.Dispose();
     }
 }

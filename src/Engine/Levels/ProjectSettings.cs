@@ -28,15 +28,6 @@ public sealed class ProjectSettings
 
     public IReadOnlyList<string> Tags => tags;
 
-    internal IEnumerable<string> NamedLayers
-    {
-        get
-        {
-            for (int i = 0; i < 32; i++)
-                if (layerNames[i].Length > 0) yield return $"{i} \"{layerNames[i]}\"";
-        }
-    }
-
     /// <summary>The number of a named layer, or -1.</summary>
     public int LayerIndex(string name)
     {

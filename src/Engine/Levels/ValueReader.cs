@@ -176,7 +176,8 @@ internal sealed class ValueReader
         {
             string name = e.GetString()!;
             int index = project.LayerIndex(name);
-            if (index < 0) throw new LevelValueException($"unknown layer '{name}'; the project's layers are: {NameSuggestions.List(project.NamedLayers)}");
+            if (index < 0)
+                throw new LevelValueException($"unknown layer '{name}'{NameSuggestions.DidYouMean(name, project.LayerNames.Where(n => n.Length > 0))} (layers are named in {ProjectSettings.FileName})");
             return index;
         }
         throw Expected("a layer number 0..31 or a layer name", e);

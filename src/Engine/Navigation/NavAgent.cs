@@ -171,6 +171,7 @@ public sealed class NavAgent : Component
             draw.Line(from + lift, path[i] + lift, Color.Yellow);
             from = path[i];
         }
+        draw.WireSphere(path[path.CornerCount - 1] + lift, MathF.Max(NonNegative(StoppingDistance), 0.1f), Color.Yellow);
     }
 
     NavMesh Mesh()

@@ -6,7 +6,7 @@ namespace Emberfall.Engine.Navigation;
 /// Reuse one instance for repeated queries; it keeps its buffer.</summary>
 public sealed class NavPath
 {
-    Vector3[] corners = new Vector3[16];
+    Vector3[] corners = new Vector3[64];
 
     public int CornerCount { get; private set; }
 

@@ -16,10 +16,11 @@ internal sealed class PathSearch
     readonly int[] seen, closed;
     readonly Vector3[] entry;
     int stamp;
-    int[] heapNode = new int[64];
-    float[] heapKey = new float[64];
+    // Sized for the mesh up front, so queries never grow them: a corridor visits each rectangle at most once.
+    int[] heapNode;
+    float[] heapKey;
     int heapCount;
-    Vector3[] lefts = new Vector3[64], rights = new Vector3[64];
+    readonly Vector3[] lefts, rights;
 
     public PathSearch(NavMesh mesh)
     {
@@ -31,6 +32,10 @@ internal sealed class PathSearch
         seen = new int[n];
         closed = new int[n];
         entry = new Vector3[n];
+        heapNode = new int[2 * n + 16];
+        heapKey = new float[2 * n + 16];
+        lefts = new Vector3[n + 2];
+        rights = new Vector3[n + 2];
     }
 
     public void Find(int startRect, Vector3 start, int goalRect, Vector3 goal, NavPath path)
@@ -109,12 +114,6 @@ internal sealed class PathSearch
         int count = 0;
         for (int r = endRect; r != startRect; r = parent[r]) count++;
         int portals = count + 2;
-        if (lefts.Length < portals)
-        {
-            int size = Math.Max(portals, lefts.Length * 2);
-            lefts = new Vector3[size];
-            rights = new Vector3[size];
-        }
         lefts[0] = rights[0] = start;
         int i = count;
         for (int r = endRect; r != startRect; r = parent[r])

@@ -4,8 +4,8 @@ using Emberfall.Engine.Physics;
 namespace Emberfall.Engine.Navigation;
 
 /// <summary>
-/// Collects what the baker needs from a scene: the static colliders (no rigid body, not triggers) on
-/// the walkable layers. Boxes stay boxes, meshes give their triangles, spheres and capsules become the
+/// Collects what the baker needs from a scene: the static colliders (no rigid body, not triggers, not
+/// part of an agent) on the walkable layers. Boxes stay boxes, meshes give their triangles, spheres and capsules become the
 /// boxes around them.
 /// </summary>
 internal static class SceneGeometry
@@ -16,6 +16,8 @@ internal static class SceneGeometry
         foreach (Collider collider in scene.FindComponents<Collider>())
         {
             if (!collider.IsActiveAndEnabled || collider.IsTrigger || collider.AttachedRigidBody != null) continue;
+            // An agent's own body is not level geometry, rigid body or not.
+            if (collider.GetComponentInParent<NavAgent>() != null) continue;
             if (!walkableLayers.Contains(collider.SceneObject.Layer)) continue;
             Transform t = collider.Transform;
             Vector3 scale = Vector3.Abs(t.LossyScale);

@@ -19,7 +19,7 @@ public sealed class BoxCollider : Collider
         Vector3 size = Vector3.Abs(Size * scale);
         if (!PhysicsWorld.IsFinite(size) || !PhysicsWorld.IsFinite(Center) || size.X <= 1e-6f || size.Y <= 1e-6f || size.Z <= 1e-6f)
             return $"box size {Size} (scaled {size}) has no volume";
-        into.Add(Place(new BoxShape(size.X, size.Y, size.Z), relativePose, Center * scale, Quaternion.Identity, centerOfMassOffset));
+        into.Add(Place(new OwnedBox(this, size.X, size.Y, size.Z), relativePose, Center * scale, Quaternion.Identity, centerOfMassOffset));
         return null;
     }
 

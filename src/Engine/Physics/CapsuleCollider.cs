@@ -26,7 +26,7 @@ public sealed class CapsuleCollider : Collider
         Measure(scale, out float radius, out float length);
         if (!float.IsFinite(radius) || !float.IsFinite(length) || !PhysicsWorld.IsFinite(Center) || radius <= 1e-6f)
             return $"capsule radius {Radius} and height {Height} make no volume";
-        RigidBodyShape shape = length > 1e-6f ? new CapsuleShape(radius, length) : new SphereShape(radius);
+        RigidBodyShape shape = length > 1e-6f ? new OwnedCapsule(this, radius, length) : new OwnedSphere(this, radius);
         into.Add(Place(shape, relativePose, Center * scale, AxisRotation(Direction), centerOfMassOffset));
         return null;
     }

@@ -88,12 +88,17 @@ public abstract class Collider : Component
 
     protected internal override void OnDeactivate() => Physics.Detach(this);
 
-    /// <summary>Wraps a convex shape at an offset in the body frame and tags it with this collider.</summary>
+    /// <summary>
+    /// Places a convex shape (one of the owned shape types) in the body frame. A shape at the body's
+    /// centre of mass with no turn is used as it is; others are wrapped with their offset, which costs
+    /// the solver a little on every contact and ray.
+    /// </summary>
     internal RigidBodyShape Place(RigidBodyShape shape, in Matrix4x4 relativePose, Vector3 localCenter, Quaternion localRotation, Vector3 centerOfMassOffset)
     {
         Matrix4x4 local = Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localCenter) * RemoveScale(relativePose);
         Vector3 translation = local.Translation - centerOfMassOffset;
         Quaternion rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(local));
+        if (translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f) return shape;
         return new ColliderShape(this, shape, translation, Jitter2.LinearMath.JMatrix.CreateFromQuaternion(rotation));
     }
 
@@ -136,26 +141,4 @@ public abstract class Collider : Component
             }
         }
     }
-}
-
-/// <summary>A collider's convex shape placed in its body's frame, tagged with the collider.</summary>
-internal sealed class ColliderShape : TransformedShape, IOwnedShape
-{
-    public ColliderShape(Collider owner, RigidBodyShape shape, Jitter2.LinearMath.JVector translation, Jitter2.LinearMath.JMatrix rotation)
-        : base(shape, translation, rotation) => Owner = owner;
-
-    public Collider Owner { get; }
-}
-
-/// <summary>One triangle of a non-convex mesh collider, tagged with the collider.</summary>
-internal sealed class ColliderTriangle : TriangleShape, IOwnedShape
-{
-    public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
-
-    public Collider Owner { get; }
-}
-
-internal interface IOwnedShape
-{
-    Collider Owner { get; }
 }

@@ -69,7 +69,7 @@ public sealed class MeshCollider : Collider
         }
         Vector3 extent = max - min;
         if (extent.X <= 1e-5f || extent.Y <= 1e-5f || extent.Z <= 1e-5f) return $"mesh '{Mesh!.Name}' is flat and has no volume for a convex hull";
-        into.Add(Place(new PointCloudShape(points), relativePose, Vector3.Zero, Quaternion.Identity, centerOfMassOffset));
+        into.Add(Place(new OwnedHull(this, points), relativePose, Vector3.Zero, Quaternion.Identity, centerOfMassOffset));
         return null;
     }
 

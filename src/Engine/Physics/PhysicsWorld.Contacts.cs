@@ -12,7 +12,11 @@ namespace Emberfall.Engine.Physics;
 // order of the colliders' ids, so the same scene gives the same callback order every run.
 public sealed partial class PhysicsWorld
 {
-    readonly Dictionary<ulong, Collider> shapeOwners = new();
+    // Shape ids are small numbers handed out by the world, so an array finds a contact's colliders
+    // fastest; ids beyond the array's reach fall back to a dictionary.
+    const int MaxDirectShapeId = 1 << 22;
+    Collider?[] ownerByShapeId = new Collider?[1024];
+    readonly Dictionary<ulong, Collider> farShapeOwners = new();
     readonly HashSet<ulong> triggerSeen = new();
     readonly Dictionary<ulong, int> collisionIndex = new();
     readonly Collision collisionView = new();
@@ -33,10 +37,22 @@ public sealed partial class PhysicsWorld
 
     void RegisterShape(RigidBodyShape s)
     {
-        if (s is IOwnedShape owned) shapeOwners[s.ShapeId] = owned.Owner;
+        if (s is not IOwnedShape owned) return;
+        ulong id = s.ShapeId;
+        if (id >= MaxDirectShapeId) { farShapeOwners[id] = owned.Owner; return; }
+        if (id >= (ulong)ownerByShapeId.Length) Array.Resize(ref ownerByShapeId, Math.Max(ownerByShapeId.Length * 2, (int)id + 1));
+        ownerByShapeId[id] = owned.Owner;
     }
 
-    void UnregisterShape(RigidBodyShape s) => shapeOwners.Remove(s.ShapeId);
+    void UnregisterShape(RigidBodyShape s)
+    {
+        ulong id = s.ShapeId;
+        if (id < (ulong)ownerByShapeId.Length) ownerByShapeId[id] = null;
+        else farShapeOwners.Remove(id);
+    }
+
+    Collider? OwnerOf(ulong shapeId) =>
+        shapeId < (ulong)ownerByShapeId.Length ? ownerByShapeId[shapeId] : farShapeOwners.GetValueOrDefault(shapeId);
 
     void UnregisterShapes(JBody body)
     {
@@ -74,10 +90,7 @@ public sealed partial class PhysicsWorld
                     if (!Settings.LayersCollide(trigger.LayerForFilter, other.LayerForFilter)) continue;
                     ulong key = PairKey(trigger, other);
                     if (triggerSeen.Contains(key)) continue;
-                    JBody a = shape.RigidBody, b = otherShape.RigidBody;
-                    JQuaternion qa = a.Orientation, qb = b.Orientation;
-                    JVector pa = a.Position, pb = b.Position;
-                    if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) continue;
+                    if (!ShapeOverlap.Test(shape, otherShape)) continue;
                     triggerSeen.Add(key);
                     triggersNow.Add(key, trigger, other);
                 }
@@ -140,10 +153,14 @@ public sealed partial class PhysicsWorld
             // Low bits: contacts valid now; the next four: contacts the solver used this step (predicted ones included).
             uint used = data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4);
             if (used == 0) continue;
-            if (!shapeOwners.TryGetValue(data.Key.Key1, out Collider? first) || !shapeOwners.TryGetValue(data.Key.Key2, out Collider? second)) continue;
+            Collider? first = OwnerOf(data.Key.Key1), second = OwnerOf(data.Key.Key2);
+            if (first == null || second == null) continue;
             if (first.IsTrigger || second.IsTrigger || first == second) continue;
             ulong key = PairKey(first, second);
-            if (!collisionIndex.TryGetValue(key, out int index))
+            int index;
+            // Two single-shape colliders meet in one contact only; meshes and compounds may meet in several.
+            if (first.Shapes.Count == 1 && second.Shapes.Count == 1) index = collisionsNow.Add(key, first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
+            else if (!collisionIndex.TryGetValue(key, out index))
             {
                 index = collisionsNow.Add(key, first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
                 collisionIndex.Add(key, index);
@@ -199,10 +216,31 @@ public sealed partial class PhysicsWorld
         Collider a = list.A(index), b = list.B(index);
         bool exit = phase == ContactPhase.Exit;
         Vector3 va = VelocityForContact(a, phase), vb = VelocityForContact(b, phase);
-        Fill(list, index, a, b, vb - va, exit, 1f);
-        SendCollision(a, collisionView, phase);
-        Fill(list, index, b, a, va - vb, exit, -1f);
-        SendCollision(b, collisionView, phase);
+        if (HasCollisionListener(a))
+        {
+            Fill(list, index, a, b, vb - va, exit, 1f);
+            SendCollision(a, collisionView, phase);
+        }
+        if (HasCollisionListener(b))
+        {
+            Fill(list, index, b, a, va - vb, exit, -1f);
+            SendCollision(b, collisionView, phase);
+        }
+    }
+
+    static bool HasCollisionListener(Collider c)
+    {
+        if (Listens(c.SceneObject)) return true;
+        RigidBody? body = c.Body;
+        return body != null && body.SceneObject != c.SceneObject && Listens(body.SceneObject);
+    }
+
+    static bool Listens(SceneObject obj)
+    {
+        List<Component> list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Callbacks.Collision && list[i].IsActivated) return true;
+        return false;
     }
 
     static Vector3 VelocityForContact(Collider c, ContactPhase phase)
@@ -260,7 +298,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Collider pairs of one step, in growable arrays that are kept between steps.</summary>
     sealed class PairList
     {
-        static readonly IComparer<Entry> ByKey = new KeyOrder();
+        // A cached comparison: sorting through an IComparer would make a new delegate on every call.
+        static readonly Comparison<Entry> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
         Entry[] entries = new Entry[64];
         int[] pointCounts = new int[64];
@@ -309,7 +348,7 @@ public sealed partial class PhysicsWorld
             pointCounts[slot] = n + 1;
         }
 
-        public void Sort() => Array.Sort(entries, 0, Count, ByKey);
+        public void Sort() => entries.AsSpan(0, Count).Sort(ByKey);
 
         void Grow()
         {
@@ -325,11 +364,6 @@ public sealed partial class PhysicsWorld
             public ulong Key;
             public Collider A, B;
             public int Slot;
-        }
-
-        sealed class KeyOrder : IComparer<Entry>
-        {
-            public int Compare(Entry x, Entry y) => x.Key.CompareTo(y.Key);
         }
     }
 }

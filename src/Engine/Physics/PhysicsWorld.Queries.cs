@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (length < 1e-9f || !(maxDistance > 0f)) return false;
         dir = direction / length;
-        Synchronize();
+        SynchronizeForQuery();
         return true;
     }
 
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
             WarnNonFinite("query");
             return 0;
         }
-        Synchronize();
+        SynchronizeForQuery();
         BeginQuery(MaskOrEverything(mask), triggers, null);
         rotation = rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
         reach = Vector3.Abs(reach);

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<int> retiringIds = new();
     int nextId;
     bool topologyDirty;
+    bool pendingBuilds;
     bool jointsDirty;
     float lastStepDelta = 1f / 50f;
 
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.WrittenVersion = -1;
         bodies.Add(rb);
         topologyDirty = true;
+        pendingBuilds = true;
         jointsDirty = true;
     }
 
@@ -116,6 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Skipped = false;
         colliders.Add(c);
         topologyDirty = true;
+        pendingBuilds = true;
     }
 
     internal void Detach(Collider c)
@@ -198,18 +201,29 @@ public sealed partial class PhysicsWorld : IDisposable
     void ApplySettings()
     {
         PhysicsSettings s = Settings;
-        if (IsFinite(s.Gravity)) world.Gravity = s.Gravity;
-        world.SolveMode = s.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (IsFinite(s.Gravity) && (Vector3)world.Gravity != s.Gravity) world.Gravity = s.Gravity;
+        SolveMode mode = s.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (world.SolveMode != mode) world.SolveMode = mode;
         int solver = Math.Clamp(s.SolverIterations, 1, 64), relax = Math.Clamp(s.RelaxationIterations, 0, 64);
         if (world.SolverIterations != (solver, relax)) world.SolverIterations = (solver, relax);
         int substeps = Math.Clamp(s.Substeps, 1, 16);
         if (world.SubstepCount != substeps) world.SubstepCount = substeps;
-        world.AllowDeactivation = s.AllowSleeping;
+        if (world.AllowDeactivation != s.AllowSleeping) world.AllowDeactivation = s.AllowSleeping;
+    }
+
+    /// <summary>
+    /// Before a query: brings colliders and bodies added since the last step into the world, so a query
+    /// right after creating an object sees it. Moves of existing objects are picked up by the next step.
+    /// </summary>
+    internal void SynchronizeForQuery()
+    {
+        if (pendingBuilds || topologyDirty) Synchronize();
     }
 
     /// <summary>Brings new, removed and changed colliders, bodies and joints into the solver.</summary>
     internal void Synchronize()
     {
+        pendingBuilds = false;
         if (topologyDirty)
         {
             topologyDirty = false;
@@ -330,7 +344,8 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
-        // Without a set centre of mass, use the volume-weighted centre of the convex shapes.
+        // Without a set centre of mass, use the volume-weighted centre of the convex shapes; shapes are
+        // then built again around it (rare: only when the colliders change).
         Vector3 com = offset;
         if (!rb.HasExplicitCenterOfMass && !hasTriangles && shapeScratch.Count > 0)
         {
@@ -344,9 +359,18 @@ public sealed partial class PhysicsWorld : IDisposable
                 total += mass;
             }
             com = total > 0f ? sum / total : Vector3.Zero;
-            if (com.LengthSquared() > 1e-12f)
-                foreach (RigidBodyShape s in shapeScratch)
-                    if (s is TransformedShape ts) ts.Translation -= (JVector)com;
+            if (com.LengthSquared() > 1e-10f)
+            {
+                shapeScratch.Clear();
+                for (int i = 0; i < colliders.Count; i++)
+                {
+                    Collider c = colliders[i];
+                    if (c.Body != rb || c.Shapes.Count == 0) continue;
+                    c.Shapes.Clear();
+                    if (Build(c, c.BuiltRelativePose, com)) shapeScratch.AddRange(c.Shapes);
+                }
+            }
+            else com = Vector3.Zero;
         }
         rb.ComputedCenterOfMass = com;
 
@@ -487,10 +511,13 @@ public sealed partial class PhysicsWorld : IDisposable
             body.MotionType = type;
             if (type == MotionType.Dynamic) ApplyMass(rb);
         }
-        body.AffectedByGravity = rb.UseGravity;
-        body.EnableCcd = rb.ContinuousCollision;
-        body.AllowedMotion = AllowedMotion(rb.Constraints);
-        body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
+        // Only real changes reach the solver: some of these setters recompute mass data or wake the body.
+        if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+        if (body.EnableCcd != rb.ContinuousCollision) body.EnableCcd = rb.ContinuousCollision;
+        MotionAxes allowed = AllowedMotion(rb.Constraints);
+        if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
+        (float, float) damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
+        if (body.Damping != damping) body.Damping = damping;
         if (rb.AppliedMass != rb.Mass && type == MotionType.Dynamic) ApplyMass(rb);
     }
 

@@ -20,7 +20,7 @@ public sealed class SphereCollider : Collider
         Vector3 s = Vector3.Abs(scale);
         float radius = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         if (!float.IsFinite(radius) || !PhysicsWorld.IsFinite(Center) || radius <= 1e-6f) return $"sphere radius {Radius} (scaled {radius}) is not positive";
-        into.Add(Place(new SphereShape(radius), relativePose, Center * scale, Quaternion.Identity, centerOfMassOffset));
+        into.Add(Place(new OwnedSphere(this, radius), relativePose, Center * scale, Quaternion.Identity, centerOfMassOffset));
         return null;
     }
 

@@ -80,8 +80,50 @@ public class EngineLogFileTests
             engine.Log.Error("broken");
         }
         string[] lines = File.ReadAllLines(path);
-        int hello = Array.FindIndex(lines, line => line.EndsWith(" hello", StringComparison.Ordinal));
-        Assert.True(hello >= 0, "the information line is missing");
+        int hello = Array.FindIndex(lines, l => l.EndsWith(" hello"));
+        Assert.True(hello >= 0);
         Assert.EndsWith(" error: broken", lines[hello + 1]);
+    }
+}
+
+public class RepositoryLevelRunTests
+{
+    [Fact]
+    public void The_test_room_with_falling_crates_runs_identically_twice()
+    {
+        var run = new HeadlessRun { Level = "test-room", Frames = 120, Seed = 3, Trace = ["Crate 1/Transform.Position", "Crate 2/Transform.Rotation", "Time.FixedElapsedSeconds"] };
+        var options = new EngineOptions { LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register };
+        HeadlessResult first = HeadlessRunner.Run(run, options), second = HeadlessRunner.Run(run, options);
+        Assert.Null(first.Error);
+        Assert.Equal(first.TraceCsv, second.TraceCsv);
+        // The crates fell and came to rest on the ground.
+        string[] last = first.TraceCsv.TrimEnd().Split('\n')[^1].Split(',');
+        Assert.InRange(float.Parse(last[1].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), 0.3f, 1.2f);
+    }
+}
+
+public class InputRecordingTests
+{
+    [Fact]
+    public void A_recorded_session_replays_to_the_same_trace()
+    {
+        using var content = new TestContent(("levels/walk.json", """{ "objects": [ { "name": "W", "components": [{ "type": "Wanderer" }] } ] }"""));
+        var script = InputScript.Parse("""
+            { "frames": [
+                { "at": 0, "down": ["D"], "mousePosition": [100, 100] },
+                { "at": [3, 6], "mouseMove": [2, 1], "tap": ["Space"] },
+                { "at": 8, "up": ["D"], "mouseDown": ["Right"], "wheel": 2, "axes": { "LeftX": 0.5 } },
+                { "at": 9, "mouseUp": ["Right"], "touches": [{ "finger": 3, "phase": "Began", "position": [5, 6] }] },
+                { "at": 10, "touches": [{ "finger": 3, "phase": "Moved", "position": [9, 6] }] },
+                { "at": 11, "touches": [{ "finger": 3, "phase": "Ended", "position": [9, 6] }] }
+            ] }
+            """);
+        string recordFile = Path.Combine(content.Root, "recorded.json");
+        string[] trace = ["W/Wanderer.Value", "W/Wanderer.Presses", "Input.MousePosition", "Input.MouseWheel", "Input.TouchCount"];
+        HeadlessResult played = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 15, Input = script, Trace = trace }, content.Options() with { RecordInputTo = recordFile });
+        HeadlessResult replayed = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 15, Input = InputScript.Load(recordFile), Trace = trace }, content.Options());
+        Assert.Null(played.Error);
+        Assert.Contains("\"at\":8", File.ReadAllText(recordFile));
+        Assert.Equal(played.TraceCsv, replayed.TraceCsv);
     }
 }

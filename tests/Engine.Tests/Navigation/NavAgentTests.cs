@@ -120,6 +120,33 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Warp_moves_the_agent_onto_the_mesh_and_it_carries_on_from_there()
+    {
+        using var f = new NavFixture(NavFixture.Floor(40, 40));
+        NavAgent agent = f.Agent("walker", new Vector3(-10, 0, 0));
+        var goal = new Vector3(10, 0, 0);
+        agent.SetDestination(goal);
+        f.Run(0.5f);
+        Assert.True(agent.Warp(new Vector3(0, 0.3f, 8)));
+        Assert.Equal(new Vector3(0, 0, 8), agent.Transform.Position);
+        Assert.False(agent.Warp(new Vector3(100, 0, 0)));
+        Assert.Equal(new Vector3(0, 0, 8), agent.Transform.Position);
+        f.Run(0.5f);
+        Assert.True(agent.Transform.Position.X > 0.5f && agent.Transform.Position.Z < 8f);
+        f.Run(8f);
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.05f);
+
+        agent.SetDestination(new Vector3(-10, 0, 0));
+        f.Run(1f);
+        agent.ResetPath();
+        f.Run(1f);
+        Vector3 stopped = agent.Transform.Position;
+        f.Run(1f);
+        Assert.Equal(stopped, agent.Transform.Position);
+        Assert.False(agent.HasPath);
+    }
+
+    [Fact]
     public void Scripts_may_turn_an_agent_that_does_not_update_rotation()
     {
         using var f = new NavFixture(NavFixture.Floor(40, 40));

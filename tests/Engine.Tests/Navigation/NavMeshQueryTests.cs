@@ -64,6 +64,25 @@ public class NavMeshQueryTests
         foreach (Vector3 c in path.Corners) Assert.True(c.Y < 0.01f);
     }
 
+    [Theory]
+    [InlineData(1.5f, false)]   // lower than the agent: the way under it is closed
+    [InlineData(3.0f, true)]    // a storey above: both floors are walkable
+    public void A_slab_overhead_closes_the_way_under_it_only_when_lower_than_the_agent(float underside, bool passesUnder)
+    {
+        // A band of walls across the floor with one opening at z 0, roofed over by a 6 x 6 m slab.
+        NavGeometry g = NavFixture.Floor(30, 30)
+            .AddBox(new Vector3(0, 1, -8.5f), new Vector3(0.4f, 2, 13))
+            .AddBox(new Vector3(0, 1, 8.5f), new Vector3(0.4f, 2, 13))
+            .AddBox(new Vector3(0, underside + 0.1f, 0), new Vector3(6, 0.2f, 6));
+        using var f = new NavFixture(g);
+        var path = new NavPath();
+        f.World.CalculatePath(new Vector3(-8, 0, 0), new Vector3(8, 0, 0), path);
+        Assert.Equal(passesUnder ? NavPathStatus.Complete : NavPathStatus.Partial, path.Status);
+        // The slab's top is a floor of its own either way.
+        Assert.True(f.World.IsOnMesh(new Vector3(0, underside + 0.2f, 0), 0.05f));
+        Assert.Equal(passesUnder, f.World.IsOnMesh(new Vector3(0, 0, 0), 0.05f));
+    }
+
     [Fact]
     public void Stairs_and_a_ramp_lead_up_to_a_platform()
     {
@@ -124,5 +143,28 @@ public class NavMeshQueryTests
         agent.SetDestination(new Vector3(3, 0, 0));
         f.Run(0.5f);
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
+    }
+}
+
+public class NavigationDebugDrawTests
+{
+    [Fact]
+    public void Overlay_shows_every_rectangle_and_each_agents_remaining_path()
+    {
+        NavGeometry g = NavFixture.Floor(30, 30).AddBox(new Vector3(0, 1, -3), new Vector3(0.4f, 2, 14));
+        using var f = new NavFixture(g);
+        f.Scene.CreateObject("Mesh View").AddComponent<NavMeshDebugView>();
+        NavAgent agent = f.Agent("walker", new Vector3(-5, 0, 0));
+        agent.StoppingDistance = 0.5f;
+        agent.SetDestination(new Vector3(5, 0, 0));
+        f.Run(0.1f);
+
+        var draw = new Emberfall.Engine.Rendering.DebugDraw();
+        f.Scene.RunEditorDraw(draw);
+        int pathSegments = agent.Path.CornerCount - 1;
+        Assert.Equal(4 * f.World.Mesh.PolygonCount + pathSegments, draw.Lines.Count);
+        Assert.Equal(agent.Transform.Position.X, draw.Lines[^pathSegments].From.X, 3);
+        Assert.Single(draw.Spheres);
+        Assert.Equal(0.5f, draw.Spheres[0].Radius);
     }
 }

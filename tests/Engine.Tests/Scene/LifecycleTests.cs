@@ -169,5 +169,13 @@ public class LifecycleTests
         engine.RunFrame(Frame);
         Assert.Equal("a", engine.ActiveLevelName);
         Assert.Equal((0.3f, 0.005f), (engine.Time.TimeScale, engine.Time.FixedDeltaTime));
+
+        // A level that fails at the end of a frame is reported, and the current one keeps running.
+        engine.LoadLevel("missing");
+        engine.RunFrame(Frame);
+        Assert.Equal("a", engine.ActiveLevelName);
+        Assert.Contains(engine.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("levels/missing.json"));
+        engine.LoadLevel(5);
+        Assert.Contains(engine.Log.Recent, l => l.Message.Contains("no level at build index 5"));
     }
 }

@@ -1,0 +1,59 @@
+using Emberfall.Engine.Levels;
+
+namespace Emberfall.Engine.Hosting;
+
+/// <summary>
+/// A level running with no window: scripted input, a fixed frame time, a seed and an optional trace.
+/// Tests, benchmarks and the command line all use this.
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    HeadlessSession(GameEngine engine, HeadlessRun run, FrameTrace? trace)
+    {
+        Engine = engine;
+        Run = run;
+        Trace = trace;
+    }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessRun Run { get; }
+
+    public FrameTrace? Trace { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Starts the engine and loads the level; throws LevelLoadException or ArgumentException (bad trace path).</summary>
+    public static HeadlessSession Start(HeadlessRun run, EngineOptions options)
+    {
+        var engine = new GameEngine(null, options with { Seed = run.Seed, DeterministicPhysics = true });
+        try
+        {
+            engine.InputScript = run.Input;
+            engine.LoadLevelNow(run.Level);
+            FrameTrace? trace = run.Trace.Count > 0 ? FrameTrace.Create(engine, run.Trace) : null;
+            return new HeadlessSession(engine, run, trace);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames until count more have run or the game quits; returns how many ran.</summary>
+    public int Step(int count)
+    {
+        int ran = 0;
+        while (ran < count && !Engine.QuitRequested)
+        {
+            Engine.RunFrame(Run.DeltaTime);
+            Trace?.Sample(FramesRun);
+            FramesRun++;
+            ran++;
+        }
+        return ran;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

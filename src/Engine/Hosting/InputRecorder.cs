@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Emberfall.Engine.Hosting;
+
+/// <summary>
+/// Records the input of every frame in the input script format, so a played session can be
+/// replayed exactly with --input. Only changes are written: keys and buttons going down and up,
+/// mouse movement, wheel, gamepad axes and touches that are not stationary.
+/// </summary>
+public sealed class InputRecorder
+{
+    readonly bool[] held = new bool[(int)Key.Count];
+    readonly bool[] mouseHeld = new bool[3];
+    readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
+    readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    readonly MemoryStream buffer = new();
+    readonly Utf8JsonWriter json;
+    // Reused every frame, so recording adds no garbage to the frame.
+    readonly List<string> down = new(), up = new(), tap = new(), mouseDown = new(), mouseUp = new(), padDown = new(), padUp = new();
+    readonly List<(string, float)> axes = new();
+    readonly List<Touch> touches = new();
+    Vector2 mousePosition;
+
+    public InputRecorder()
+    {
+        json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false });
+        json.WriteStartObject();
+        json.WriteStartArray("frames");
+    }
+
+    public int FramesWithInput { get; private set; }
+
+    /// <summary>Notes what changed in this frame's input.</summary>
+    public void Record(int frame, InputState input)
+    {
+        down.Clear();
+        up.Clear();
+        tap.Clear();
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            var key = (Key)k;
+            bool now = input.GetKey(key);
+            if (now && !held[k]) down.Add(key.ToString());
+            else if (!now && held[k]) up.Add(key.ToString());
+            else if (!now && input.GetKeyDown(key)) tap.Add(key.ToString());
+            held[k] = now;
+        }
+        mouseDown.Clear();
+        mouseUp.Clear();
+        for (int b = 0; b < mouseHeld.Length; b++)
+        {
+            bool now = input.GetMouseButton((MouseButton)b);
+            if (now != mouseHeld[b]) (now ? mouseDown : mouseUp).Add(((MouseButton)b).ToString());
+            mouseHeld[b] = now;
+        }
+        padDown.Clear();
+        padUp.Clear();
+        for (int b = 0; b < padHeld.Length; b++)
+        {
+            bool now = input.GetGamepadButton((GamepadButton)b);
+            if (now != padHeld[b]) (now ? padDown : padUp).Add(((GamepadButton)b).ToString());
+            padHeld[b] = now;
+        }
+        axes.Clear();
+        for (int a = 0; a < padAxes.Length; a++)
+        {
+            float now = input.GetGamepadAxis((GamepadAxis)a);
+            if (now != padAxes[a]) axes.Add((((GamepadAxis)a).ToString(), now));
+            padAxes[a] = now;
+        }
+        Vector2 delta = input.MouseDelta;
+        bool moved = input.MousePosition != mousePosition + delta;
+        mousePosition = input.MousePosition;
+        touches.Clear();
+        for (int i = 0; i < input.TouchCount; i++)
+            if (input.GetTouch(i).Phase != TouchPhase.Stationary) touches.Add(input.GetTouch(i));
+
+        if (down.Count + up.Count + tap.Count + mouseDown.Count + mouseUp.Count + padDown.Count + padUp.Count + axes.Count + touches.Count == 0
+            && delta == Vector2.Zero && !moved && input.MouseWheel == 0f) return;
+
+        FramesWithInput++;
+        json.WriteStartObject();
+        json.WriteNumber("at", frame);
+        Names("down", down);
+        Names("up", up);
+        Names("tap", tap);
+        Names("mouseDown", mouseDown);
+        Names("mouseUp", mouseUp);
+        if (moved) Pair("mousePosition", input.MousePosition);
+        if (delta != Vector2.Zero) Pair("mouseMove", delta);
+        if (input.MouseWheel != 0f) json.WriteNumber("wheel", input.MouseWheel);
+        if (axes.Count > 0)
+        {
+            json.WriteStartObject("axes");
+            foreach ((string name, float value) in axes) json.WriteNumber(name, value);
+            json.WriteEndObject();
+        }
+        Names("buttonsDown", padDown);
+        Names("buttonsUp", padUp);
+        if (touches.Count > 0)
+        {
+            json.WriteStartArray("touches");
+            foreach (Touch t in touches)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("finger", t.FingerId);
+                json.WriteString("phase", t.Phase.ToString());
+                Pair("position", t.Position);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        json.WriteEndObject();
+    }
+
+    /// <summary>The script so far, as JSON text.</summary>
+    public string ToJson()
+    {
+        json.Flush();
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "]}";
+    }
+
+    public void Save(string path) => File.WriteAllText(path, ToJson());
+
+    void Names(string key, List<string> names)
+    {
+        if (names.Count == 0) return;
+        json.WriteStartArray(key);
+        foreach (string n in names) json.WriteStringValue(n);
+        json.WriteEndArray();
+    }
+
+    void Pair(string key, Vector2 v)
+    {
+        json.WriteStartArray(key);
+        json.WriteNumberValue(v.X);
+        json.WriteNumberValue(v.Y);
+        json.WriteEndArray();
+    }
+}
