@@ -117,8 +117,9 @@ public sealed class GameEngine : IDisposable
         Scene old = Scene;
         Scene = scene;
         if (Options.DeterministicPhysics) scene.Physics.Settings.Deterministic = true;
+        // Input is the devices' state, not the level's: a key held through a load stays held and
+        // does not count as pressed again in the new level.
         old.Dispose();
-        Input.ReleaseAll();
     }
 
     /// <summary>One frame, in the engine's fixed order. realDeltaTime is the real time since the last frame.</summary>
