@@ -232,8 +232,12 @@ sealed unsafe class SceneRenderer : IDisposable
     static Light? FindSun(RenderWorld world)
     {
         Light? sun = null;
-        foreach (Light l in world.Lights)
+        IReadOnlyList<Light> lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
             if (l.Type == LightType.Directional && l.IsLit && (sun == null || l.Intensity > sun.Intensity)) sun = l;
+        }
         return sun;
     }
 
@@ -302,8 +306,9 @@ sealed unsafe class SceneRenderer : IDisposable
         engineContent = world.Scene.Engine.Content;
         int count = ChooseLights(world, camPos);
         stats.Lights = count;
-        foreach (ShaderProgram p in new ReadOnlySpan<ShaderProgram>([lit, litInstanced]))
+        for (int k = 0; k < 2; k++)
         {
+            ShaderProgram p = k == 0 ? lit : litInstanced;
             if (!p.Compiled) continue;
             p.Set("viewPos", RaylibFrame.Point(camPos));
             p.Set("sunDirection", sun != null ? Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)) : -Vector3.UnitY);
@@ -326,8 +331,10 @@ sealed unsafe class SceneRenderer : IDisposable
     int ChooseLights(RenderWorld world, Vector3 camPos)
     {
         int count = 0;
-        foreach (Light l in world.Lights)
+        IReadOnlyList<Light> lights = world.Lights;
+        for (int li = 0; li < lights.Count; li++)
         {
+            Light l = lights[li];
             if (l.Type == LightType.Directional || !l.IsLit || l.Range <= 0f) continue;
             float distance = Math.Max(0f, Vector3.Distance(l.Transform.Position, camPos) - l.Range);
             float score = l.Intensity / (1f + distance * distance * 0.01f);

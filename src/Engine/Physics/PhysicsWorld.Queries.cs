@@ -20,14 +20,14 @@ public sealed partial class PhysicsWorld
     RigidBody? queryExclude;
 
     /// <summary>The nearest hit along a ray. The hit record is reset to zeros first; rays that start inside a collider ignore it.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out HitRecord hit, float maxDistance = float.PositiveInfinity, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings) =>
+    public bool Raycast(Vector3 origin, Vector3 direction, out HitRecord hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings) =>
         RaycastMasked(origin, direction, out hit, maxDistance, MaskOrEverything(mask), triggers, null);
 
     /// <summary>Every hit along a ray, nearest first, up to the length of <paramref name="results"/>; returns how many were written.</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, HitRecord[] results, float maxDistance = float.PositiveInfinity, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings)
+    public int RaycastAll(Vector3 origin, Vector3 direction, HitRecord[] results, float maxDistance = float.PositiveInfinity, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings)
     {
         Array.Clear(results);
-        if (!PrepareRay(origin, direction, maxDistance, out Vector3 dir)) return 0;
+        if (mask?.Value == 0 || !PrepareRay(origin, direction, maxDistance, out Vector3 dir)) return 0;
         BeginQuery(MaskOrEverything(mask), triggers, null);
         candidates.Clear();
         var sink = new ProxySink(candidates);
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The first hit on the segment from one point to another.</summary>
-    public bool Linecast(Vector3 from, Vector3 to, out HitRecord hit, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings)
+    public bool Linecast(Vector3 from, Vector3 to, out HitRecord hit, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings)
     {
         Vector3 delta = to - from;
         float length = delta.Length();
@@ -60,11 +60,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sweeps a sphere along a ray; the hit is the first point the sphere touches.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out HitRecord hit, float maxDistance = float.PositiveInfinity, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out HitRecord hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings)
     {
         hit = default;
         if (!(radius > 0f) || !float.IsFinite(radius)) return RaycastMasked(origin, direction, out hit, maxDistance, MaskOrEverything(mask), triggers, null);
-        if (!PrepareRay(origin, direction, maxDistance, out Vector3 dir)) return false;
+        if (mask?.Value == 0 || !PrepareRay(origin, direction, maxDistance, out Vector3 dir)) return false;
         BeginQuery(MaskOrEverything(mask), triggers, null);
         JVector o = origin, d = dir;
         bool found = float.IsPositiveInfinity(maxDistance)
@@ -75,18 +75,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    public bool CheckSphere(Vector3 center, float radius, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings) =>
+    public bool CheckSphere(Vector3 center, float radius, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings) =>
         OverlapPrimitive(SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f)), center, Quaternion.Identity, new Vector3(radius), null, mask, triggers) > 0;
 
     /// <summary>Colliders touching a sphere, each once, up to the length of <paramref name="results"/>; returns how many were written.</summary>
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings) =>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings) =>
         OverlapPrimitive(SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f)), center, Quaternion.Identity, new Vector3(radius), results, mask, triggers);
 
-    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings) =>
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings) =>
         OverlapPrimitive(SupportPrimitives.CreateBox(Vector3.Abs(halfExtents)), center, rotation, BoxReach(halfExtents, rotation), null, mask, triggers) > 0;
 
     /// <summary>Colliders touching an oriented box, each once, up to the length of <paramref name="results"/>.</summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, LayerMask mask = default, QueryTriggers triggers = QueryTriggers.UseSettings) =>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings) =>
         OverlapPrimitive(SupportPrimitives.CreateBox(Vector3.Abs(halfExtents)), center, rotation, BoxReach(halfExtents, rotation), results, mask, triggers);
 
     // ---- engine side ----
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
     bool RaycastMasked(Vector3 origin, Vector3 direction, out HitRecord hit, float maxDistance, int mask, QueryTriggers triggers, RigidBody? exclude)
     {
         hit = default;
-        if (!PrepareRay(origin, direction, maxDistance, out Vector3 dir)) return false;
+        if (mask == 0 || !PrepareRay(origin, direction, maxDistance, out Vector3 dir)) return false;
         BeginQuery(mask, triggers, exclude);
         JVector o = origin, d = dir;
         bool found = float.IsPositiveInfinity(maxDistance)
@@ -128,10 +128,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    int OverlapPrimitive<T>(T primitive, Vector3 center, Quaternion rotation, Vector3 reach, Collider[]? results, LayerMask mask, QueryTriggers triggers) where T : struct, ISupportMappable
+    int OverlapPrimitive<T>(T primitive, Vector3 center, Quaternion rotation, Vector3 reach, Collider[]? results, LayerMask? mask, QueryTriggers triggers) where T : struct, ISupportMappable
     {
         if (results != null) Array.Clear(results);
-        if (IsDisposed) return 0;
+        if (IsDisposed || mask?.Value == 0) return 0;
         if (!IsFinite(center) || !IsFinite(reach) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
         {
             WarnNonFinite("query");
@@ -183,8 +183,8 @@ public sealed partial class PhysicsWorld
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
     }
 
-    // A mask of 0 (the default value of the parameter) means every layer, so callers may leave it out.
-    static int MaskOrEverything(LayerMask mask) => mask.Value == 0 ? -1 : mask.Value;
+    // Leaving the mask out means every layer; an empty mask hits nothing.
+    static int MaskOrEverything(LayerMask? mask) => mask?.Value ?? -1;
 
     void BeginQuery(int mask, QueryTriggers triggers, RigidBody? exclude)
     {

@@ -43,6 +43,10 @@ public class QueryTests
         Assert.Equal(hits, f.Physics.Linecast(Vector3.Zero, new Vector3(0f, 0f, 10f), out _, mask));
         Assert.Equal(hits, f.Physics.CheckSphere(new Vector3(0f, 0f, 4f), 0.6f, mask));
         Assert.Equal(hits, f.Physics.CheckBox(new Vector3(0f, 0f, 5.6f), new Vector3(0.3f), Quaternion.Identity, mask));
+        // No mask means every layer; an empty mask hits nothing.
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, LayerMask.Nothing));
+        Assert.Equal(0, f.Physics.OverlapSphere(new Vector3(0f, 0f, 5f), 1f, new Collider[4], LayerMask.Nothing));
     }
 
     [Fact]
