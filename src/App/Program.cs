@@ -121,8 +121,7 @@ static string? FirstLevel(EngineOptions options)
 {
     try
     {
-        using var engine = new GameEngine(null, options with { LogToConsole = false });
-        return engine.BuildList.NameAt(0);
+        return Emberfall.Engine.Levels.BuildList.Load(new Emberfall.Engine.Levels.ContentFolder(options.ContentRoot)).NameAt(0);
     }
     catch (Emberfall.Engine.Levels.LevelLoadException e)
     {
