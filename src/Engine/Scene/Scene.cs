@@ -140,7 +140,7 @@ public sealed partial class Scene : IDisposable
         return component;
     }
 
-    /// <summary>Raised when a component joins the scene, before its activation; worlds index their own types here.</summary>
+    /// <summary>Raised when a component joins the scene: before a level or copy has set its fields and before its activation. Worlds index their own types here and read fields at activation.</summary>
     internal event Action<Component>? ComponentAdded;
 
     internal event Action<Component>? ComponentRemoved;
