@@ -22,6 +22,7 @@ var engineOptions = new EngineOptions
     LogFile = options.LogFile ?? UserFolders.LogFile,
     SettingsFile = options.SettingsFile,
     RecordInputTo = options.RecordFile,
+    LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null,
     RegisterAssets = Emberfall.Content.ContentCatalog.Register,
 };
 

@@ -18,7 +18,7 @@ public sealed class GameEngine : IDisposable
         Options = options ?? new EngineOptions();
         Backend = backend ?? new NullBackend();
         ownsBackend = backend == null;
-        Log = new EngineLog { WriteToConsole = Options.LogToConsole };
+        Log = new EngineLog { WriteToConsole = Options.LogToConsole, KeepStandardOutputClear = Options.LogToStandardErrorOnly };
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
         Settings = new SettingsStore(Options.SettingsFile ?? UserFolders.SettingsFile, Log);
         if (Options.RecordInputTo != null) InputRecorder = new InputRecorder();
