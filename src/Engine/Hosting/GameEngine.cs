@@ -11,6 +11,7 @@ namespace Emberfall.Engine;
 public sealed class GameEngine : IDisposable
 {
     string? pendingLevel;
+    bool inFrame;
     readonly bool ownsBackend;
 
     public GameEngine(IBackend? backend = null, EngineOptions? options = null)
@@ -104,9 +105,18 @@ public sealed class GameEngine : IDisposable
         LoadLevel(name);
     }
 
-    /// <summary>Loads a level now. On failure the current level keeps running and the error is thrown.</summary>
+    /// <summary>
+    /// Loads a level now. On failure the current level keeps running and the error is thrown.
+    /// Called from game code during a frame, it waits for the end of the frame like LoadLevel, so
+    /// the rest of the frame does not run on a level that is gone.
+    /// </summary>
     public void LoadLevelNow(string name)
     {
+        if (inFrame)
+        {
+            LoadLevel(name);
+            return;
+        }
         pendingLevel = null;
         Scene loaded = Levels.LoadInactive(name);
         // The old level goes away before the new one's objects activate.
@@ -127,6 +137,24 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>One frame, in the engine's fixed order. realDeltaTime is the real time since the last frame.</summary>
     public void RunFrame(float realDeltaTime)
+    {
+        inFrame = true;
+        try { RunFramePhases(realDeltaTime); }
+        finally { inFrame = false; }
+        if (pendingLevel != null)
+        {
+            string name = pendingLevel;
+            pendingLevel = null;
+            try { LoadLevelNow(name); }
+            catch (LevelLoadException e)
+            {
+                LastLevelLoadError = e.Message;
+                Log.Error(e.Message);
+            }
+        }
+    }
+
+    void RunFramePhases(float realDeltaTime)
     {
         GameTime time = Time;
         float real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, time.MaximumFrameTime) : 0f;
@@ -191,17 +219,6 @@ public sealed class GameEngine : IDisposable
         // 8. End of frame.
         scene.EndOfFrame();
         time.FrameCount++;
-        if (pendingLevel != null)
-        {
-            string name = pendingLevel;
-            pendingLevel = null;
-            try { LoadLevelNow(name); }
-            catch (LevelLoadException e)
-            {
-                LastLevelLoadError = e.Message;
-                Log.Error(e.Message);
-            }
-        }
     }
 
     public void Dispose()
