@@ -96,6 +96,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Detach(RigidBody rb)
     {
         if (rb.World != this) return;
+        if (IsDisposed) { rb.Native = null; rb.World = null; return; }
         bodies.Remove(rb);
         if (rb.Native != null)
         {
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Detach(Collider c)
     {
         if (c.World != this) return;
+        if (IsDisposed) { c.StaticNative = null; c.Shapes.Clear(); c.InWorld = false; c.World = null; return; }
         RemoveFromWorld(c);
         if (c.Body != null) c.Body.ShapeDirty = true;
         c.Body = null;
@@ -156,6 +158,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Detach(Joint joint)
     {
         joints.Remove(joint);
+        if (IsDisposed) { joint.Built = []; return; }
         RemoveJointConstraints(joint);
     }
 

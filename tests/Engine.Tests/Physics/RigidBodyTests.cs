@@ -169,5 +169,22 @@ public class RigidBodyTests
         Assert.Equal(1f, rb.Velocity.X, 0.01f);
     }
 
+    [Fact]
+    public void DeterministicSolvingRepeatsAPileExactly()
+    {
+        static List<Vector3> Run()
+        {
+            using var f = new PhysicsFixture();
+            f.Physics.Settings.Deterministic = true;
+            f.Floor();
+            var boxes = new List<SceneObject>();
+            for (int i = 0; i < 12; i++)
+                boxes.Add(f.Box("b" + i, new Vector3((i % 3) * 0.4f, 0.5f + i * 1.05f, (i % 2) * 0.3f), Vector3.One));
+            f.RunSeconds(3f);
+            return boxes.Select(b => b.Transform.Position).ToList();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
