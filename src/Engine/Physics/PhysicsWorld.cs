@@ -298,6 +298,15 @@ public sealed partial class PhysicsWorld : IDisposable
         arbiterScratch.Clear();
     }
 
+    static void WakeTouching(JBody body)
+    {
+        foreach (Arbiter arbiter in body.Contacts)
+        {
+            JBody other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
     static int DepthOf(Transform t)
     {
         int depth = 0;
@@ -462,6 +471,8 @@ public sealed partial class PhysicsWorld : IDisposable
         c.StaticNative.Position = c.Transform.Position;
         c.StaticNative.Orientation = c.Transform.Rotation;
         c.BuiltVersion = c.Transform.Version;
+        // Whatever rests on a moved door or platform must notice it.
+        WakeTouching(c.StaticNative);
     }
 
     bool RelativePoseChanged(Collider c)
@@ -549,7 +560,14 @@ public sealed partial class PhysicsWorld : IDisposable
             if (body == null) continue;
             SyncBodySettings(rb, dt);
             if (rb.Transform.Version != rb.WrittenVersion) Teleport(rb);
-            if (rb.HasKinematicTarget && body.MotionType == MotionType.Kinematic)
+            if (rb.HasKinematicTarget && body.MotionType == MotionType.Dynamic)
+            {
+                // A dynamic body moved this way goes straight there and keeps its velocity.
+                rb.HasKinematicTarget = false;
+                rb.Transform.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
+                Teleport(rb);
+            }
+            else if (rb.HasKinematicTarget)
             {
                 Vector3 com = Vector3.Transform(rb.CenterOfMass, rb.KinematicTargetRotation);
                 Vector3 target = rb.KinematicTargetPosition + com;

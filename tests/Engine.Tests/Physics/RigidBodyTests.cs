@@ -170,6 +170,34 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void SleepingBodyFallsWhenTheStaticPlatformUnderItIsMovedAway()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject platform = f.Box("platform", new Vector3(0f, 2f, 0f), new Vector3(2f, 0.2f, 2f), body: false);
+        SceneObject crate = f.Box("crate", new Vector3(0f, 2.6f, 0f), Vector3.One);
+        f.RunSeconds(5f);
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
+        platform.Transform.Position = new Vector3(10f, 2f, 0f);
+        f.RunSeconds(1f);
+        Assert.True(crate.Transform.Position.Y < 0f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void MovePositionOnADynamicBodyMovesItAndKeepsItsVelocity()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", Vector3.Zero, Vector3.One);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        f.Run(1);
+        rb.Velocity = new Vector3(0f, 0f, 1f);
+        rb.MovePosition(new Vector3(3f, 0f, 0f));
+        f.Run(1);
+        Assert.Equal(3f, box.Transform.Position.X, 0.001f);
+        Assert.Equal(1f, rb.Velocity.Z, 0.01f);
+    }
+
+    [Fact]
     public void DeterministicSolvingRepeatsAPileExactly()
     {
         static List<Vector3> Run()
