@@ -34,6 +34,7 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale = Vector3.One;
     internal bool InWorld;
     internal bool SeenAsTrigger;
+    internal Transform? SeenParent;
     internal bool Skipped;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>

@@ -232,16 +232,7 @@ public sealed partial class PhysicsWorld : IDisposable
             topologyDirty = false;
             for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = DepthOf(bodies[i].Transform);
             bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            for (int i = 0; i < colliders.Count; i++)
-            {
-                Collider c = colliders[i];
-                RigidBody? body = c.FindBody();
-                if (body == c.Body && c.InWorld) continue;
-                RemoveFromWorld(c);
-                if (c.Body != null) c.Body.ShapeDirty = true;
-                c.Body = body;
-                if (body != null) body.ShapeDirty = true;
-            }
+            for (int i = 0; i < colliders.Count; i++) AssignBody(colliders[i]);
             for (int i = 0; i < wheels.Count; i++) wheels[i].Body = wheels[i].SceneObject.GetComponentInParent<RigidBody>() is { IsActiveAndEnabled: true } wb ? wb : null;
             jointsDirty = true;
         }
@@ -256,6 +247,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Collider c = colliders[i];
             c.LayerForFilter = c.SceneObject.Layer;
+            if (c.Transform.Parent != c.SeenParent) AssignBody(c);
             if (c.IsTrigger != c.SeenAsTrigger)
             {
                 c.SeenAsTrigger = c.IsTrigger;
@@ -296,6 +288,19 @@ public sealed partial class PhysicsWorld : IDisposable
             world.Remove(arbiter);
         }
         arbiterScratch.Clear();
+    }
+
+    /// <summary>Finds the collider's body again (after bodies come and go or the collider changes parent).</summary>
+    void AssignBody(Collider c)
+    {
+        c.SeenParent = c.Transform.Parent;
+        RigidBody? body = c.FindBody();
+        if (body == c.Body && (c.InWorld || c.Skipped)) return;
+        RemoveFromWorld(c);
+        if (c.Body != null) c.Body.ShapeDirty = true;
+        if (body != c.Body) c.Skipped = false;
+        c.Body = body;
+        if (body != null) body.ShapeDirty = true;
     }
 
     static void WakeTouching(JBody body)

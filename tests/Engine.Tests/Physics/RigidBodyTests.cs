@@ -198,6 +198,26 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void ColliderParentedUnderABodyJoinsItAndLeavesWhenUnparented()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject carrier = f.Box("carrier", new Vector3(0f, 5f, 0f), Vector3.One);
+        carrier.GetComponent<RigidBody>()!.UseGravity = false;
+        SceneObject pickup = f.Box("pickup", new Vector3(3f, 5f, 0f), new Vector3(0.3f, 0.3f, 0.3f), body: false);
+        f.Run(1);
+        Assert.Null(pickup.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        pickup.Transform.SetParent(carrier.Transform, keepWorldPlacement: true);
+        carrier.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 2f);
+        f.Run(25);
+        Assert.Same(carrier.GetComponent<RigidBody>(), pickup.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.True(f.Physics.Raycast(new Vector3(3f, 10f, 1f), -Vector3.UnitY, out HitRecord hit, 10f));
+        Assert.Equal("pickup", hit.SceneObject!.Name);
+        pickup.Transform.SetParent(null, keepWorldPlacement: true);
+        f.Run(1);
+        Assert.Null(pickup.GetComponent<BoxCollider>()!.AttachedRigidBody);
+    }
+
+    [Fact]
     public void DeterministicSolvingRepeatsAPileExactly()
     {
         static List<Vector3> Run()
