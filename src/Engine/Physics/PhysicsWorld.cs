@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Scene = scene;
         Settings = ReadSettings(scene.Engine);
         world = new World();
-        world.NarrowPhaseFilter = new ContactFilter(this);
+        var filter = new ContactFilter(this);
+        world.NarrowPhaseFilter = filter;
+        world.BroadPhaseFilter = filter;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
