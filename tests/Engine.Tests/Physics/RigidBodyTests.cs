@@ -218,6 +218,25 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void CopiesOfATemplateAreIndependentBodies()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        SceneObject template = f.Scene.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<RigidBody>().Mass = 5f;
+        SceneObject a = f.Scene.Instantiate(template, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        SceneObject b = f.Scene.Instantiate(template, new Vector3(5f, 6f, 0f), Quaternion.Identity);
+        f.RunSeconds(3f);
+        Assert.Equal(0.5f, a.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, b.Transform.Position.Y, 0.02f);
+        Assert.Equal(5f, b.Transform.Position.X, 0.02f);
+        Assert.Equal(5f, b.GetComponent<RigidBody>()!.Mass);
+        Assert.Equal(0f, template.Transform.Position.Y);
+        Assert.Equal(2, f.Physics.BodyCount);
+    }
+
+    [Fact]
     public void DeterministicSolvingRepeatsAPileExactly()
     {
         static List<Vector3> Run()
