@@ -23,3 +23,17 @@ public sealed class Crate : Component
 
     protected internal override void PhysicsStep() => Health -= 0f;
 }
+
+/// <summary>Keeps one delayed call pending at all times, re-arming it whenever it fires.</summary>
+public sealed class Rearmer : Component
+{
+    public int Fired;
+
+    protected internal override void Setup() => CallLater(nameof(Fire), 0.05f);
+
+    void Fire()
+    {
+        Fired++;
+        CallLater(nameof(Fire), 0.05f);
+    }
+}

@@ -100,3 +100,15 @@ public sealed class TemplateCopy : IBenchmark
             });
     }
 }
+
+public sealed class DelayedCallChurn : IBenchmark
+{
+    public string Name => "foundation.delayed-calls-1000";
+
+    public void Run(BenchContext bench)
+    {
+        using GameEngine engine = BenchEngine.Create();
+        for (int i = 0; i < 1_000; i++) engine.Scene.CreateObject("R" + i).AddComponent<Rearmer>();
+        bench.Measure("frame with 1,000 components re-arming a delayed call", 2_000, () => engine.RunFrame(1f / 60f), limitBytesPerIteration: 0);
+    }
+}

@@ -28,7 +28,7 @@ public sealed class Animator : Component
     float[][][] stateWeights = [];
     int[][] weightStamps = [];
     int evaluation;
-    readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    readonly HashSet<string> warned = new(StringComparer.Ordinal), unansweredEvents = new(StringComparer.Ordinal);
     readonly LimbGoal[] goals = new LimbGoal[4];
     LookAt lookAt;
 
@@ -470,7 +470,7 @@ public sealed class Animator : Component
             try { call(c); }
             catch (Exception e) { Scene.ReportFailure(c, $"animation event '{operation}'", e); }
         }
-        if (!handled && warned.Add("event:" + operation))
+        if (!handled && unansweredEvents.Add(operation))
             Log.Warning($"{SceneObject.Path}: animation event '{operation}' found no component with a parameterless operation of that name");
     }
 

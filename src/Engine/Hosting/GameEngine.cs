@@ -11,11 +11,13 @@ namespace Emberfall.Engine;
 public sealed class GameEngine : IDisposable
 {
     string? pendingLevel;
+    readonly bool ownsBackend;
 
     public GameEngine(IBackend? backend = null, EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
         Backend = backend ?? new NullBackend();
+        ownsBackend = backend == null;
         Log = new EngineLog { WriteToConsole = Options.LogToConsole };
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
         Settings = new SettingsStore(Options.SettingsFile ?? UserFolders.SettingsFile, Log);
@@ -115,8 +117,9 @@ public sealed class GameEngine : IDisposable
         Scene old = Scene;
         Scene = scene;
         if (Options.DeterministicPhysics) scene.Physics.Settings.Deterministic = true;
+        // Input is the devices' state, not the level's: a key held through a load stays held and
+        // does not count as pressed again in the new level.
         old.Dispose();
-        Input.ReleaseAll();
     }
 
     /// <summary>One frame, in the engine's fixed order. realDeltaTime is the real time since the last frame.</summary>
@@ -202,7 +205,8 @@ public sealed class GameEngine : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
         }
         Scene.Dispose();
-        Backend.Dispose();
+        // A backend handed in belongs to whoever made it (the desktop host closes its own window).
+        if (ownsBackend) Backend.Dispose();
         Log.Dispose();
     }
 }

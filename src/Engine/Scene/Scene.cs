@@ -19,6 +19,7 @@ public sealed partial class Scene : IDisposable
     readonly List<Component> pendingSetup = new();
     List<Component> pendingActivation = new(), activating = new();
     readonly List<SceneObject> endOfFrameRemovals = new();
+    readonly List<Component> endOfFrameComponentRemovals = new();
     readonly List<(double Due, SceneObject Target)> timedRemovals = new();
     readonly CallbackList physicsStep = new(), frameUpdate = new(), lateFrameUpdate = new(), screenGui = new(), editorDraw = new();
     readonly HashSet<string> reportedFailures = new();
@@ -230,14 +231,15 @@ public sealed partial class Scene : IDisposable
         Detach(obj);
     }
 
-    /// <summary>Removes one component; it stops receiving calls at once.</summary>
+    /// <summary>Removes one component; it stops receiving calls at once and leaves its object at the end of the frame.</summary>
     public void Remove(Component component)
     {
         if (component.IsRemovedInternal) return;
         component.IsRemovedInternal = true;
         RefreshActivation(component);
         FinishRemoval(component);
-        component.SceneObject.components.Remove(component);
+        // Contact and IK dispatch may be walking the object's components right now.
+        endOfFrameComponentRemovals.Add(component);
     }
 
     void MarkRemoved(SceneObject obj)
@@ -247,15 +249,18 @@ public sealed partial class Scene : IDisposable
         Collect(obj, tree);
         foreach (SceneObject o in tree) o.IsRemovedInternal = true;
         Routines.StopAllOnTree(obj);
+        var removing = new List<Component>();
         foreach (SceneObject o in tree)
             for (int i = 0; i < o.components.Count; i++)
             {
                 Component c = o.components[i];
+                // A component removed on its own earlier this frame has had its removal already.
+                if (c.IsRemovedInternal) continue;
                 c.IsRemovedInternal = true;
+                removing.Add(c);
                 RefreshActivation(c);
             }
-        foreach (SceneObject o in tree)
-            for (int i = 0; i < o.components.Count; i++) FinishRemoval(o.components[i]);
+        foreach (Component c in removing) FinishRemoval(c);
     }
 
     void FinishRemoval(Component c)
@@ -461,6 +466,11 @@ public sealed partial class Scene : IDisposable
             SceneObject target = timedRemovals[i].Target;
             timedRemovals.RemoveAt(i);
             Remove(target);
+        }
+        if (endOfFrameComponentRemovals.Count > 0)
+        {
+            foreach (Component c in endOfFrameComponentRemovals) c.SceneObject.components.Remove(c);
+            endOfFrameComponentRemovals.Clear();
         }
         if (endOfFrameRemovals.Count == 0) return;
         for (int i = 0; i < endOfFrameRemovals.Count; i++) Detach(endOfFrameRemovals[i]);

@@ -140,4 +140,18 @@ public class CameraRigTests
             Assert.Equal(60, world.Time.TargetFrameRate);
         }
     }
+
+    [Fact]
+    public void Editor_drawing_shows_the_line_to_the_camera_and_a_sphere_at_it()
+    {
+        (TestWorld world, PlayerRig rig) = Standing();
+        using (world)
+        {
+            world.Engine.DebugOverlay = true;
+            world.Frames(2);
+            Vector3 cam = rig.Camera.Transform.Position;
+            Assert.Contains(world.Backend.Lines, l => l.Color == Color.Red && l.To == cam && l.From == rig.CameraRig.Transform.Position);
+            Assert.Contains(world.Backend.Spheres, s => s.Color == Color.Red && s.Center == cam && s.Radius == 0.1f);
+        }
+    }
 }
