@@ -23,7 +23,7 @@ public sealed class Animator : Component
     readonly Quaternion[] restRotations = new Quaternion[HumanSkeleton.BoneCount];
     Vector3 restHips;
     bool bound;
-    readonly Pose pose = new(), layerPose = new(), statePose = new();
+    readonly Pose pose = new(), layerPose = new();
     // Blend weights of each state, worked out at most once per evaluation (parameters do not change within one).
     float[][][] stateWeights = [];
     int[][] weightStamps = [];
@@ -54,7 +54,7 @@ public sealed class Animator : Component
     struct LookAt
     {
         public Vector3 Position;
-        public float Weight, Body, Head, Eyes, Clamp;
+        public float Weight, Body, Head, Clamp;
     }
 
     // ---- controller ----
@@ -304,7 +304,6 @@ public sealed class Animator : Component
         lookAt.Weight = Weight(weight);
         lookAt.Body = Weight(bodyWeight);
         lookAt.Head = Weight(headWeight);
-        lookAt.Eyes = Weight(eyesWeight);
         lookAt.Clamp = Weight(clampWeight);
     }
 
