@@ -10,8 +10,8 @@ namespace Emberfall.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    /// <summary>Name of the controller: a registered asset, or content/animation/NAME.json.</summary>
-    public string Controller = "";
+    /// <summary>The controller to play from activation on; level files name it (content/animation/NAME.json).</summary>
+    public AnimatorController? Controller;
 
     /// <summary>Playback speed of every layer.</summary>
     public float Speed = 1f;
@@ -66,7 +66,7 @@ public sealed class Animator : Component
         set
         {
             value?.Validate();
-            controller = value;
+            controller = Controller = value;
             if (value == null) { values = []; layers = []; return; }
             values = new float[value.ParameterCount];
             for (int i = 0; i < values.Length; i++) values[i] = value.ParameterDefault(i);
@@ -92,8 +92,16 @@ public sealed class Animator : Component
 
     protected internal override void OnActivate()
     {
-        if (controller == null && !string.IsNullOrEmpty(Controller))
-            RuntimeController = Scene.Animation.LoadController(Controller, this);
+        if (Controller != controller)
+        {
+            try { RuntimeController = Controller; }
+            catch (AnimationDataException e)
+            {
+                // A controller built in code with a mistake: say so and keep what was playing.
+                Log.Error($"{SceneObject.Path}: {e.Message}");
+                Controller = controller;
+            }
+        }
         Scene.Animation.Register(this);
     }
 
