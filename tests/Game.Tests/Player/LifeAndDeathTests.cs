@@ -175,7 +175,7 @@ public class LifeAndDeathTests
         world.Input.PressKey(Key.W);
         world.Frames(30);
         Assert.False(rig.Player.Enabled);
-        Assert.True(world.Engine.Log.Contains("Player (ThirdPersonController): level error: missing LookAtDirection"));
+        Assert.True(world.Engine.Log.Contains("object 'Player', ThirdPersonController: field LookAtDirection (a marker object) is empty"));
         Assert.False(world.Engine.Log.Contains("failed in"));
     }
 }
