@@ -295,49 +295,56 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < wheels.Count; i++) wheels[i].DrawDebug(draw);
     }
 
-    /// <summary>Collider pairs of one step, in growable arrays that are kept between steps.</summary>
+    /// <summary>
+    /// Collider pairs of one step, in growable arrays kept between steps. Pairs are stored by slot in
+    /// the order they are found and read back in key order: sorting plain keys with their slots is far
+    /// cheaper than sorting records through a comparison.
+    /// </summary>
     sealed class PairList
     {
-        // A cached comparison: sorting through an IComparer would make a new delegate on every call.
-        static readonly Comparison<Entry> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
-
-        Entry[] entries = new Entry[64];
+        ulong[] keys = new ulong[64];
+        Collider?[] a = new Collider?[64], b = new Collider?[64];
         int[] pointCounts = new int[64];
         ContactPoint[] points = new ContactPoint[256];
         Vector3[] impulses = new Vector3[64];
+        ulong[] sortedKeys = new ulong[64];
+        int[] sortedSlots = new int[64];
 
         public int Count;
 
-        public ulong Key(int i) => entries[i].Key;
+        public ulong Key(int i) => sortedKeys[i];
 
-        public Collider A(int i) => entries[i].A;
+        public Collider A(int i) => a[sortedSlots[i]]!;
 
-        public Collider B(int i) => entries[i].B;
+        public Collider B(int i) => b[sortedSlots[i]]!;
 
-        public int PointCount(int i) => pointCounts[entries[i].Slot];
+        public int PointCount(int i) => pointCounts[sortedSlots[i]];
 
-        public ContactPoint Point(int i, int p) => points[entries[i].Slot * 4 + p];
+        public ContactPoint Point(int i, int p) => points[sortedSlots[i] * 4 + p];
 
-        public Vector3 Impulse(int i) => impulses[entries[i].Slot];
+        public Vector3 Impulse(int i) => impulses[sortedSlots[i]];
 
         public void Clear()
         {
-            Array.Clear(entries, 0, Count);
+            Array.Clear(a, 0, Count);
+            Array.Clear(b, 0, Count);
             Count = 0;
         }
 
-        /// <summary>Adds a pair; the returned slot stays valid until the next clear, sorting included.</summary>
-        public int Add(ulong key, Collider a, Collider b)
+        /// <summary>Adds a pair and returns its slot, which stays valid until the next clear.</summary>
+        public int Add(ulong key, Collider first, Collider second)
         {
-            if (Count == entries.Length) Grow();
-            int slot = Count;
-            entries[Count++] = new Entry { Key = key, A = a, B = b, Slot = slot };
+            if (Count == keys.Length) Grow();
+            int slot = Count++;
+            keys[slot] = key;
+            a[slot] = first;
+            b[slot] = second;
             pointCounts[slot] = 0;
             impulses[slot] = Vector3.Zero;
             return slot;
         }
 
-        public Collider SlotA(int slot) => entries[slot].A;
+        public Collider SlotA(int slot) => a[slot]!;
 
         public void AddPoint(int slot, Vector3 point, Vector3 normal, float separation, float impulse)
         {
@@ -348,22 +355,24 @@ public sealed partial class PhysicsWorld
             pointCounts[slot] = n + 1;
         }
 
-        public void Sort() => entries.AsSpan(0, Count).Sort(ByKey);
+        public void Sort()
+        {
+            Array.Copy(keys, sortedKeys, Count);
+            for (int i = 0; i < Count; i++) sortedSlots[i] = i;
+            Array.Sort(sortedKeys, sortedSlots, 0, Count);
+        }
 
         void Grow()
         {
-            int size = entries.Length * 2;
-            Array.Resize(ref entries, size);
+            int size = keys.Length * 2;
+            Array.Resize(ref keys, size);
+            Array.Resize(ref a, size);
+            Array.Resize(ref b, size);
             Array.Resize(ref pointCounts, size);
             Array.Resize(ref impulses, size);
             Array.Resize(ref points, size * 4);
-        }
-
-        struct Entry
-        {
-            public ulong Key;
-            public Collider A, B;
-            public int Slot;
+            Array.Resize(ref sortedKeys, size);
+            Array.Resize(ref sortedSlots, size);
         }
     }
 }

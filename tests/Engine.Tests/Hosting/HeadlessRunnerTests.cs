@@ -40,6 +40,15 @@ public class HeadlessRunnerTests
         Assert.EndsWith(",0 0", rows[14]);
     }
 
+    [Fact]
+    public void A_single_name_finds_a_nested_object_when_no_root_has_it()
+    {
+        using var content = new TestContent(("levels/walk.json", Level));
+        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 2, Trace = ["Legs/Wanderer.Value", "Legs/SceneObject.Path"] }, content.Options());
+        Assert.Null(result.Error);
+        Assert.EndsWith(",Walker/Legs", result.TraceCsv.TrimEnd().Split('\n')[^1]);
+    }
+
     [Theory]
     [InlineData("Walker/Legs/Nothing.Value", "has no Nothing component")]
     [InlineData("Walker/Arms/Wanderer.Value", "no object at 'Walker/Arms'")]

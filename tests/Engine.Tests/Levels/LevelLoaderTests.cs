@@ -28,7 +28,7 @@ public class LevelLoaderTests
                       "Offset": [1, 2, 3], "Size": [4, 5], "Turn": [0, 0, 0, 2], "Tint": "#ff000080", "Mask": ["Ground", 12, 0],
                       "Values": [1, 2], "Ids": [3, 4], "Gear": { "Ammo": 12 }, "Spares": [{ "Name": "b" }],
                       "Target": "m", "Anchor": "m", "MarkerRef": "m", "Prefab": { "template": "Bullet" }, "Shape": "cube",
-                      "Others": ["p", "m"] }
+                      "Others": ["p", "m"], "Bounce": { "Damping": 0.25 } }
                   ] },
                 { "id": "m", "name": "Mark", "active": false, "components": [{ "type": "Marker", "Value": 4, "enabled": false }] }
               ],
@@ -64,6 +64,7 @@ public class LevelLoaderTests
         Assert.True(p.Prefab!.IsTemplate);
         Assert.Same(Cube, p.Shape);
         Assert.Equal([player, mark], p.Others);
+        Assert.Equal((5f, 0.25f), (p.Bounce.Stiffness, p.Bounce.Damping));
     }
 
     [Fact]
