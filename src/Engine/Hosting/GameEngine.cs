@@ -78,6 +78,9 @@ public sealed class GameEngine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The message of the last level change that failed (the current level kept running), or null.</summary>
+    public string? LastLevelLoadError { get; private set; }
+
     /// <summary>Scripted input applied after the backend's each frame (headless runs, replays).</summary>
     public InputScript? InputScript { get; set; }
 
@@ -193,7 +196,11 @@ public sealed class GameEngine : IDisposable
             string name = pendingLevel;
             pendingLevel = null;
             try { LoadLevelNow(name); }
-            catch (LevelLoadException e) { Log.Error(e.Message); }
+            catch (LevelLoadException e)
+            {
+                LastLevelLoadError = e.Message;
+                Log.Error(e.Message);
+            }
         }
     }
 
@@ -205,6 +212,7 @@ public sealed class GameEngine : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
         }
         Scene.Dispose();
+        if (Settings.HasUnsavedChanges) Settings.Save();
         // A backend handed in belongs to whoever made it (the desktop host closes its own window).
         if (ownsBackend) Backend.Dispose();
         Log.Dispose();
