@@ -192,15 +192,23 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (IsDisposed) return;
         alpha = Math.Clamp(alpha, 0f, 1f);
+        // Bodies a script moved since the last step keep that move for the next step's teleport.
         bool any = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody rb = bodies[i];
-            if (!rb.Interpolate || rb.Native == null || rb.Transform.Version != rb.WrittenVersion) continue;
-            rb.Transform.SetPositionAndRotation(Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha), Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha));
-            any = true;
+            rb.MovedByScript = rb.Transform.Version != rb.WrittenVersion;
+            any |= rb.Interpolate && rb.Native != null && !rb.MovedByScript;
         }
-        if (any) MarkPosesWritten();
+        if (!any) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody rb = bodies[i];
+            if (!rb.Interpolate || rb.Native == null || rb.MovedByScript) continue;
+            rb.Transform.SetPositionAndRotation(Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha), Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha));
+        }
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].MovedByScript) bodies[i].WrittenVersion = bodies[i].Transform.Version;
     }
 
     void ApplySettings()

@@ -167,6 +167,13 @@ public class RigidBodyTests
         f.Engine.RunFrame(PhysicsFixture.Step);
         Assert.True(rb.Position.X > truth + 0.015f, "the body kept its own velocity rather than restarting from the drawn pose");
         Assert.Equal(1f, rb.Velocity.X, 0.01f);
+
+        // A script move between steps survives the drawing pass and teleports the body.
+        box.Transform.Position = new Vector3(-4f, 0f, 0f);
+        f.Engine.RunFrame(PhysicsFixture.Step / 4f);
+        Assert.Equal(-4f, box.Transform.Position.X, 0.0001f);
+        f.Engine.RunFrame(PhysicsFixture.Step);
+        Assert.InRange(rb.Position.X, -4f, -3.9f);
     }
 
     [Fact]
