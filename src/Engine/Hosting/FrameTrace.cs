@@ -32,8 +32,6 @@ public sealed class FrameTrace
     /// <summary>The header and every row so far.</summary>
     public string Csv => csv.ToString();
 
-    public int Rows { get; private set; }
-
     /// <summary>Resolves every path against the engine's current level; throws ArgumentException naming a path that does not resolve.</summary>
     public static FrameTrace Create(GameEngine engine, IReadOnlyList<string> paths)
     {
@@ -52,7 +50,6 @@ public sealed class FrameTrace
             csv.Append(Escape(Format(get())));
         }
         csv.Append('\n');
-        Rows++;
     }
 
     static Func<object?> Resolve(GameEngine engine, string path)

@@ -30,8 +30,6 @@ public sealed class InputRecorder
         json.WriteStartArray("frames");
     }
 
-    public int FramesWithInput { get; private set; }
-
     /// <summary>Notes what changed in this frame's input.</summary>
     public void Record(int frame, InputState input)
     {
@@ -80,7 +78,6 @@ public sealed class InputRecorder
         if (down.Count + up.Count + tap.Count + mouseDown.Count + mouseUp.Count + padDown.Count + padUp.Count + axes.Count + touches.Count == 0
             && delta == Vector2.Zero && !moved && input.MouseWheel == 0f) return;
 
-        FramesWithInput++;
         json.WriteStartObject();
         json.WriteNumber("at", frame);
         Names("down", down);

@@ -25,11 +25,6 @@ public sealed class InputScript
         public (int Finger, TouchPhase Phase, Vector2 Position)[] Touches = [];
     }
 
-    /// <summary>The last frame the script says anything about.</summary>
-    public int LastFrame { get; private set; } = -1;
-
-    public int StepCount => steps.Count;
-
     /// <summary>Applies whatever the script holds for this frame (frames count from 0).</summary>
     public void Apply(int frame, InputState input)
     {
@@ -76,7 +71,6 @@ public sealed class InputScript
         {
             try { script.steps.Add(ReadStep(entry)); }
             catch (LevelValueException e) { throw new LevelLoadException($"{label}: frames[{index}]{(e.SubPath.Length > 0 ? $".{e.SubPath}" : "")}: {e.Message}"); }
-            script.LastFrame = Math.Max(script.LastFrame, script.steps[^1].To);
             index++;
         }
         return script;

@@ -34,14 +34,7 @@ public sealed class LevelLoader
     internal ComponentTypes ComponentTypes => componentTypes ??= ComponentTypes.For(ComponentAssemblies);
 
     /// <summary>The level file of a name, relative to the content folder.</summary>
-    public static string LevelLabel(string name) => $"levels/{name}.json";
-
-    /// <summary>Whether a level file of that name exists inside the content folder.</summary>
-    public bool Exists(string name)
-    {
-        string? path = ResolveContentFile("levels", name);
-        return path != null && File.Exists(path);
-    }
+    static string LevelLabel(string name) => $"levels/{name}.json";
 
     /// <summary>Loads a level into a new scene and activates it; the engine's current level is untouched.</summary>
     public Scene Load(string name)

@@ -37,8 +37,6 @@ public sealed class ProjectSettings
 
     public string LayerName(int layer) => layer is >= 0 and < 32 ? layerNames[layer] : "";
 
-    public bool HasSection(string name) => sections.ContainsKey(name);
-
     /// <summary>A section read into a new T: its public fields are set from the section's keys, the rest keep their defaults.</summary>
     public T Section<T>(string name) where T : new()
     {
