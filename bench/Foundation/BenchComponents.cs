@@ -8,7 +8,10 @@ public sealed class Ticker : Component
     public float Speed = 1f;
     public float Value;
 
-    protected internal override void FrameUpdate() => Value += Speed * Time.DeltaTime;
+    protected internal override void FrameUpdate() => Tick(Time.DeltaTime);
+
+    /// <summary>The same work without the engine, for the bare loop the dispatch is compared with.</summary>
+    public void Tick(float dt) => Value += Speed * dt;
 }
 
 /// <summary>A component with the kinds of fields levels set: numbers, vectors, a reference, a list.</summary>
@@ -22,4 +25,18 @@ public sealed class Crate : Component
     public float[] Weights = [];
 
     protected internal override void PhysicsStep() => Health -= 0f;
+}
+
+/// <summary>Keeps one delayed call pending at all times, re-arming it whenever it fires.</summary>
+public sealed class Rearmer : Component
+{
+    public int Fired;
+
+    protected internal override void Setup() => CallLater(nameof(Fire), 0.05f);
+
+    void Fire()
+    {
+        Fired++;
+        CallLater(nameof(Fire), 0.05f);
+    }
 }

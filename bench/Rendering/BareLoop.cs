@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
 using Emberfall.Engine;
 using Emberfall.Engine.Raylib;
 using Emberfall.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EngineMesh = Emberfall.Engine.Rendering.Mesh;
 
 namespace Emberfall.Bench.Rendering;
 
@@ -14,19 +12,23 @@ namespace Emberfall.Bench.Rendering;
 /// into the sun's depth map and then lit, with the renderer's own shaders, uniforms and shadow map,
 /// and placements computed once (the scene does not move). No culling, no batching, no engine.
 /// </summary>
-static class BareLoop
+sealed class BareLoop : IDisposable
 {
-    public static double Run(GameEngine engine, EngineMesh[] distinct, int warmup, int frames)
-    {
-        var log = new EngineLog { WriteToConsole = false };
-        using var meshes = new MeshCache(log);
-        using var lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, log, instanced: false);
-        using var depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
-        using var shadow = new ShadowMap(2048);
-        lit.UseShadowMap(shadow.DepthTexture);
-        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    readonly EngineLog log = new() { WriteToConsole = false };
+    readonly MeshCache meshes;
+    readonly ShaderProgram lit, depth;
+    readonly ShadowMap shadow = new(2048);
+    readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> parts = new();
+    readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    readonly Camera3D cam3d;
+    readonly Matrix4x4 projection;
 
-        var parts = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)>();
+    public BareLoop(GameEngine engine)
+    {
+        meshes = new MeshCache(log);
+        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, log, instanced: false);
+        depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
+        lit.UseShadowMap(shadow.DepthTexture);
         foreach (MeshRenderer r in engine.Scene.Rendering.Renderers)
             parts.Add((meshes.Get(r.Mesh!)!.Parts[0], RaylibFrame.Model(r.Transform.LocalToWorldMatrix), RaylibFrame.Color(r.Material!.Color)));
 
@@ -36,12 +38,12 @@ static class BareLoop
         Vector3 camPos = cam.Transform.Position;
         float reach = s.ShadowDistance;
         shadow.Aim(RaylibFrame.Point(camPos + cam.Transform.Forward * reach * 0.35f), RaylibFrame.Point(sun.Transform.Forward), reach * 0.5f, reach * 3f);
-        var cam3d = new Camera3D
+        cam3d = new Camera3D
         {
             Position = RaylibFrame.Point(camPos), Target = RaylibFrame.Point(camPos + cam.Transform.Forward),
             Up = RaylibFrame.Point(cam.Transform.Up), FovY = cam.FieldOfView, Projection = CameraProjection.Perspective,
         };
-        Matrix4x4 projection = RaylibFrame.ToRaylib(RaylibFrame.Perspective(cam.FieldOfView, 1280f / 720f, cam.NearClip, cam.FarClip));
+        projection = RaylibFrame.ToRaylib(RaylibFrame.Perspective(cam.FieldOfView, 1280f / 720f, cam.NearClip, cam.FarClip));
 
         lit.Set("viewPos", RaylibFrame.Point(camPos));
         lit.Set("sunDirection", Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)));
@@ -54,32 +56,39 @@ static class BareLoop
         lit.Set("shadowsOn", 1);
         lit.Set("shadowTexel", 1f / shadow.Size);
         lit.SetMatrix("lightViewProj", RaylibFrame.ToRaylib(shadow.View * shadow.Projection));
+    }
 
-        var watch = new Stopwatch();
-        for (int f = 0; f < warmup + frames; f++)
+    public int DrawCalls => parts.Count * 2;
+
+    public void Frame()
+    {
+        RL.BeginDrawing();
+        RL.BeginTextureMode(shadow.Target);
+        RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+        RL.BeginMode3D(cam3d);
+        Rlgl.SetMatrixModelView(RaylibFrame.ToRaylib(shadow.View));
+        Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(shadow.Projection));
+        foreach (var p in parts) RL.DrawMesh(p.Mesh, depth.Material, p.Model);
+        RL.EndMode3D();
+        RL.EndTextureMode();
+
+        RL.ClearBackground(new Raylib_cs.Color(200, 215, 230, 255));
+        RL.BeginMode3D(cam3d);
+        Rlgl.SetMatrixProjection(projection);
+        foreach (var p in parts)
         {
-            if (f == warmup) watch.Start();
-            RL.BeginDrawing();
-            RL.BeginTextureMode(shadow.Target);
-            RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
-            RL.BeginMode3D(cam3d);
-            Rlgl.SetMatrixModelView(RaylibFrame.ToRaylib(shadow.View));
-            Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(shadow.Projection));
-            foreach (var p in parts) RL.DrawMesh(p.Mesh, depth.Material, p.Model);
-            RL.EndMode3D();
-            RL.EndTextureMode();
-
-            RL.ClearBackground(new Raylib_cs.Color(200, 215, 230, 255));
-            RL.BeginMode3D(cam3d);
-            Rlgl.SetMatrixProjection(projection);
-            foreach (var p in parts)
-            {
-                lit.SetSurface(p.Color, white);
-                RL.DrawMesh(p.Mesh, lit.Material, p.Model);
-            }
-            RL.EndMode3D();
-            RL.EndDrawing();
+            lit.SetSurface(p.Color, white);
+            RL.DrawMesh(p.Mesh, lit.Material, p.Model);
         }
-        return watch.Elapsed.TotalMilliseconds / frames;
+        RL.EndMode3D();
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        lit.Dispose();
+        depth.Dispose();
+        shadow.Dispose();
     }
 }

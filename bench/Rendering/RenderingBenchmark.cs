@@ -20,7 +20,7 @@ namespace Emberfall.Bench.Rendering;
 /// </summary>
 public static class RenderingBenchmark
 {
-    const int DistinctMeshes = 500, Instances = 3000, Warmup = 60, Frames = 300;
+    const int DistinctMeshes = 500, Instances = 3000, Warmup = 30, Rounds = 7, FramesPerRound = 30;
 
     public static void Run()
     {
@@ -33,35 +33,45 @@ public static class RenderingBenchmark
         using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
         backend.Attach(engine);
         engine.Time.TargetFrameRate = 0;
-        EngineMesh[] meshes = BuildScene(engine);
+        BuildScene(engine);
+        using var bare = new BareLoop(engine);
 
-        for (int i = 0; i < Warmup; i++) engine.RunFrame(1f / 60f);
-        var watch = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) engine.RunFrame(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        double engineMs = watch.Elapsed.TotalMilliseconds / Frames;
+        for (int i = 0; i < Warmup; i++) { engine.RunFrame(1f / 60f); bare.Frame(); }
+        // The machine is shared, so the two loops take turns in short rounds and the medians are compared.
+        var engineRounds = new double[Rounds];
+        var bareRounds = new double[Rounds];
+        long allocated = 0;
+        var watch = new Stopwatch();
+        for (int r = 0; r < Rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            for (int i = 0; i < FramesPerRound; i++) engine.RunFrame(1f / 60f);
+            engineRounds[r] = watch.Elapsed.TotalMilliseconds / FramesPerRound;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            watch.Restart();
+            for (int i = 0; i < FramesPerRound; i++) bare.Frame();
+            bareRounds[r] = watch.Elapsed.TotalMilliseconds / FramesPerRound;
+        }
         RenderStats stats = backend.Stats;
+        double engineMs = Median(engineRounds), bareMs = Median(bareRounds);
 
-        backend.Instancing = false;
-        for (int i = 0; i < Warmup / 2; i++) engine.RunFrame(1f / 60f);
-        watch.Restart();
-        for (int i = 0; i < Frames; i++) engine.RunFrame(1f / 60f);
-        double uninstancedMs = watch.Elapsed.TotalMilliseconds / Frames;
-        backend.Instancing = true;
+        Console.WriteLine($"rendering: {Instances} instances of {DistinctMeshes} meshes, sun shadow map, 1280x720, {Rounds} alternating rounds of {FramesPerRound} frames");
+        Console.WriteLine($"  engine renderer   {engineMs,7:0.00} ms/frame median  ({stats.DrawCalls} draw calls, {stats.Objects} drawn, {stats.ShadowCasters} casters)");
+        Console.WriteLine($"  bare raylib loop  {bareMs,7:0.00} ms/frame median  ({bare.DrawCalls} DrawMesh calls)");
+        Console.WriteLine($"  ratio engine/bare {engineMs / bareMs,7:0.00}   (target <= 1.5)");
+        Console.WriteLine($"  managed allocation {allocated / (double)(Rounds * FramesPerRound),6:0.0} bytes/frame");
+    }
 
-        double bareMs = BareLoop.Run(engine, meshes, Warmup, Frames);
-
-        Console.WriteLine($"rendering: {Instances} instances of {DistinctMeshes} meshes, sun shadow map, 1280x720, {Frames} frames");
-        Console.WriteLine($"  engine renderer      {engineMs,7:0.00} ms/frame  ({stats.DrawCalls} draw calls, {stats.Objects} drawn, {stats.ShadowCasters} casters)");
-        Console.WriteLine($"  engine, no instancing{uninstancedMs,7:0.00} ms/frame");
-        Console.WriteLine($"  bare raylib loop     {bareMs,7:0.00} ms/frame  ({2 * Instances} DrawMesh calls)");
-        Console.WriteLine($"  ratio engine / bare  {engineMs / bareMs,7:0.00}   (target <= 1.5)");
-        Console.WriteLine($"  managed allocation   {allocated / (double)Frames,7:0.0} bytes/frame");
+    static double Median(double[] values)
+    {
+        double[] sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>A sun with shadows, a ground, and rows of 500 distinct bevelled blocks, six of each, in view of the camera.</summary>
-    static EngineMesh[] BuildScene(GameEngine engine)
+    static void BuildScene(GameEngine engine)
     {
         Scene scene = engine.Scene;
         var random = new SeededRandom(5);
@@ -101,6 +111,5 @@ public static class RenderingBenchmark
         SceneObject ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshFilter>().Mesh = Shapes.Ground("ground", 200f, 4f);
         ground.AddComponent<MeshRenderer>().Material = new EngineMaterial { Color = new Color(0.55f, 0.6f, 0.5f) };
-        return meshes;
     }
 }

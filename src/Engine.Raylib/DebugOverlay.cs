@@ -22,7 +22,7 @@ sealed class DebugOverlay
     {
         const int x = 12, y = 12, graphHeight = 60, barWidth = 2;
         int width = History * barWidth;
-        RL.DrawRectangle(x - 6, y - 6, width + 12, graphHeight + 118, new Raylib_cs.Color(10, 12, 16, 170));
+        RL.DrawRectangle(x - 6, y - 6, Math.Max(width, 330) + 12, graphHeight + 118, new Raylib_cs.Color(10, 12, 16, 170));
         // 16.7 ms (60 per second) and 33.3 ms guides; bars above the first turn amber, above the second red.
         int line60 = y + graphHeight - (int)(graphHeight * 16.7f / 40f), line30 = y + graphHeight - (int)(graphHeight * 33.3f / 40f);
         RL.DrawLine(x, line60, x + width, line60, new Raylib_cs.Color(120, 200, 120, 120));
@@ -42,7 +42,7 @@ sealed class DebugOverlay
             float last = frameTimes[(next + History - 1) % History] * 1000f;
             Scene scene = engine.Scene;
             text = $"{last:0.0} ms  {RL.GetFPS()} fps\n" +
-                   $"objects {scene.Objects.Count}  drawn {stats.Objects}  culled {stats.Culled}\n" +
+                   $"objects {scene.Objects.Count}  bodies {scene.Physics.BodyCount}  drawn {stats.Objects}  culled {stats.Culled}\n" +
                    $"draw calls {stats.DrawCalls}  shadow casters {stats.ShadowCasters}\n" +
                    $"particles {stats.Particles}  lights {stats.Lights}  debug shapes {engine.DebugDraw.Count}";
         }

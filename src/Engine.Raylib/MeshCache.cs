@@ -89,6 +89,14 @@ sealed unsafe class MeshCache : IDisposable
     /// </summary>
     static int Rewound(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
 
+    /// <summary>Frees a mesh's upload for good (baked meshes that were replaced).</summary>
+    public void Forget(EngineMesh mesh)
+    {
+        if (!meshes.Remove(mesh, out GpuMesh? gpu)) return;
+        Release(gpu);
+        gpu.Valid = false;
+    }
+
     static Vector3[] SmoothNormals(EngineMesh mesh)
     {
         var copy = new EngineMesh { Vertices = mesh.Vertices, Triangles = mesh.Triangles };

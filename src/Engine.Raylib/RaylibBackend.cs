@@ -102,6 +102,7 @@ public sealed class RaylibBackend : IBackend
         if (scene == null) Attach(engine);
         if (engine.Input.GetKeyDown(Key.F3)) engine.DebugOverlay = !engine.DebugOverlay;
         overlay.Record(engine.Time.UnscaledDeltaTime);
+        if (engine.DebugOverlay) engine.Scene.Physics.DrawDebug(engine.DebugDraw);
 
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         Resolution render = display.RenderSize;

@@ -51,6 +51,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly ShaderProgram lit, litInstanced, depth, depthInstanced;
     readonly ShadowMap shadow;
     readonly MeshCache meshes;
+    readonly StaticBatches statics;
     readonly TextureCache textures = new();
     readonly Dictionary<(GpuMesh, int, EngineMaterial), Batch> opaqueBatches = new();
     readonly Dictionary<(GpuMesh, int), Batch> casterBatches = new();
@@ -72,6 +73,7 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         this.log = log;
         meshes = new MeshCache(log);
+        statics = new StaticBatches(meshes);
         lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, log, instanced: false);
         litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, log, instanced: true);
         depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
@@ -157,11 +159,12 @@ sealed unsafe class SceneRenderer : IDisposable
         castersInUse.Clear();
         transparentCount = 0;
 
+        if (statics.Update(world)) DropBatchesOfForgottenMeshes();
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
+            if (!r.IsActiveAndEnabled || statics.IsMember(r)) continue;
             EngineMesh? mesh = r.Mesh;
             GpuMesh? gpu = mesh != null ? meshes.Get(mesh) : null;
             Matrix4x4 world4 = r.Transform.LocalToWorldMatrix;
@@ -192,7 +195,34 @@ sealed unsafe class SceneRenderer : IDisposable
             if (visible) stats.Objects++;
             if (casts) stats.ShadowCasters++;
         }
+        AddStaticChunks(frustum, shadows);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
+    }
+
+    void DropBatchesOfForgottenMeshes()
+    {
+        foreach ((GpuMesh, int, EngineMaterial) key in opaqueBatches.Keys)
+            if (!key.Item1.Valid) opaqueBatches.Remove(key);
+        foreach ((GpuMesh, int) key in casterBatches.Keys)
+            if (!key.Item1.Valid) casterBatches.Remove(key);
+    }
+
+    void AddStaticChunks(in Frustum frustum, bool shadows)
+    {
+        IReadOnlyList<StaticBatches.Chunk> chunks = statics.Chunks;
+        Matrix4x4 identity = RaylibFrame.Model(Matrix4x4.Identity);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            StaticBatches.Chunk c = chunks[i];
+            bool visible = frustum.Intersects(c.Center, c.Radius);
+            bool casts = shadows && c.CastShadows && shadow.Covers(RaylibFrame.Point(c.Center), c.Radius);
+            if (!visible && !casts) { stats.Culled++; continue; }
+            GpuMesh? gpu = meshes.Get(c.Mesh);
+            if (gpu == null) continue;
+            if (casts) CasterBatch(gpu, 0).Add(identity);
+            if (visible) { OpaqueBatch(gpu, 0, c.Material).Add(identity); stats.Objects++; }
+            if (casts) stats.ShadowCasters++;
+        }
     }
 
     EngineMaterial MissingMaterial(GameEngine engine, MeshRenderer r)
@@ -232,8 +262,12 @@ sealed unsafe class SceneRenderer : IDisposable
     static Light? FindSun(RenderWorld world)
     {
         Light? sun = null;
-        foreach (Light l in world.Lights)
+        IReadOnlyList<Light> lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
             if (l.Type == LightType.Directional && l.IsLit && (sun == null || l.Intensity > sun.Intensity)) sun = l;
+        }
         return sun;
     }
 
@@ -302,8 +336,9 @@ sealed unsafe class SceneRenderer : IDisposable
         engineContent = world.Scene.Engine.Content;
         int count = ChooseLights(world, camPos);
         stats.Lights = count;
-        foreach (ShaderProgram p in new ReadOnlySpan<ShaderProgram>([lit, litInstanced]))
+        for (int k = 0; k < 2; k++)
         {
+            ShaderProgram p = k == 0 ? lit : litInstanced;
             if (!p.Compiled) continue;
             p.Set("viewPos", RaylibFrame.Point(camPos));
             p.Set("sunDirection", sun != null ? Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)) : -Vector3.UnitY);
@@ -326,8 +361,10 @@ sealed unsafe class SceneRenderer : IDisposable
     int ChooseLights(RenderWorld world, Vector3 camPos)
     {
         int count = 0;
-        foreach (Light l in world.Lights)
+        IReadOnlyList<Light> lights = world.Lights;
+        for (int li = 0; li < lights.Count; li++)
         {
+            Light l = lights[li];
             if (l.Type == LightType.Directional || !l.IsLit || l.Range <= 0f) continue;
             float distance = Math.Max(0f, Vector3.Distance(l.Transform.Position, camPos) - l.Range);
             float score = l.Intensity / (1f + distance * distance * 0.01f);

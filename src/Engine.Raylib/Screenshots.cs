@@ -13,7 +13,9 @@ static class Screenshots
             string full = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(full);
             if (folder != null) Directory.CreateDirectory(folder);
-            // TakeScreenshot drops folders from the path, so read the screen and export it ourselves.
+            // TakeScreenshot drops folders from the path, so read the screen and export it ourselves,
+            // after drawing what raylib still holds in its batch.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
             Raylib_cs.Image image = RL.LoadImageFromScreen();
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);

@@ -108,7 +108,7 @@ public static class PlayerClips
         k.Leg(true, LeftAnkle + new Vector3(0f, 0.05f, -0.1f), 35f);
         k.Leg(false, RightAnkle + new Vector3(0f, 0.01f, -0.06f), 30f);
         k.Rot(Spine, -4f).Rot(Chest, -2f).Rot(Neck, 0f).Rot(Head, -4f);
-        k.Rot(LeftUpperArm, -150f, 0f, -20f).Rot(RightUpperArm, -140f, 0f, 20f).Both(LeftLowerArm, -25f);
+        k.Rot(LeftUpperArm, -115f, 0f, -22f).Rot(RightUpperArm, -105f, 0f, 22f).Both(LeftLowerArm, -35f);
         k = b.At(0.5f);
         k.Hips(0f, 0.02f, 0f).Rot(Hips, 0f);
         k.Leg(true, LeftAnkle + new Vector3(0f, 0.28f, 0.14f), 10f);
@@ -149,8 +149,8 @@ public static class PlayerClips
         var b = new ClipBuilder("player/roll", 0.8f, loop: false).Event(0.06f, "roll").Event(0.8f, "rollout");
         (float T, float Turn, float Height, float Tuck)[] keys =
         [
-            (0f, 0f, -0.05f, 0.1f), (0.1f, 25f, -0.3f, 0.5f), (0.22f, 95f, -0.5f, 1f), (0.34f, 180f, -0.52f, 1f),
-            (0.46f, 265f, -0.5f, 1f), (0.58f, 335f, -0.42f, 0.9f), (0.68f, 360f, -0.3f, 0.6f), (0.8f, 360f, -0.04f, 0.1f),
+            (0f, 0f, -0.05f, 0.1f), (0.1f, 25f, -0.3f, 0.5f), (0.22f, 95f, -0.52f, 1f), (0.34f, 180f, -0.58f, 1f),
+            (0.46f, 265f, -0.66f, 1f), (0.58f, 335f, -0.62f, 0.9f), (0.68f, 360f, -0.42f, 0.6f), (0.8f, 360f, -0.04f, 0.1f),
         ];
         foreach (var (t, turn, height, tuck) in keys)
         {
@@ -182,10 +182,10 @@ public static class PlayerClips
         k.Hips(0f, -0.14f, 0f).Rot(Spine, 14f, -16f).Rot(LeftUpperArm, -15f, 10f, -15f).Rot(LeftLowerArm, -110f);
         k = b.At(0.22f);
         Guard(k);
-        k.Hips(0f, -0.01f, 0.02f).Rot(Spine, -4f, 18f).Rot(Chest, -2f, 12f).Rot(LeftUpperArm, -125f, 35f, -5f).Rot(LeftLowerArm, -70f);
+        k.Hips(0f, -0.01f, 0.02f).Rot(Spine, -4f, 18f).Rot(Chest, -2f, 12f).Rot(LeftUpperArm, -88f, 30f, -8f).Rot(LeftLowerArm, -100f);
         k = b.At(0.34f);
         Guard(k);
-        k.Rot(Spine, 0f, 14f).Rot(LeftUpperArm, -110f, 30f, -10f).Rot(LeftLowerArm, -80f);
+        k.Rot(Spine, 0f, 14f).Rot(LeftUpperArm, -80f, 28f, -10f).Rot(LeftLowerArm, -105f);
         Guard(b.At(0.6f));
         return b.Build();
     }
@@ -228,8 +228,8 @@ public static class PlayerClips
     {
         k.Rot(Spine, 2f + bob, -4f).Rot(Chest, 2f, -4f).Rot(UpperChest, 1f - bob, -2f).Rot(Neck, -2f, 4f).Rot(Head, -1f, 4f);
         k.Rot(RightShoulder, 0f, -6f).Rot(LeftShoulder, 0f, 8f);
-        k.Rot(RightUpperArm, -62f + bob * 2f, -28f, 14f).Rot(RightLowerArm, -58f, 0f, 0f).Rot(RightHand, 0f, 0f, -8f);
-        k.Rot(LeftUpperArm, -72f + bob * 2f, 42f, -12f).Rot(LeftLowerArm, -62f, 0f, 0f).Rot(LeftHand, 0f, 0f, 12f);
+        k.Rot(RightUpperArm, -72f + bob * 2f, -12f, 10f).Rot(RightLowerArm, -36f, 0f, 0f).Rot(RightHand, 0f, 0f, -8f);
+        k.Rot(LeftUpperArm, -76f + bob * 2f, 24f, -8f).Rot(LeftLowerArm, -50f, 0f, 0f).Rot(LeftHand, 0f, 0f, 12f);
     }
 
     static AnimationClip Aim() => new ClipBuilder("player/aim", 2.4f, loop: true).Sample(4, (p, k) => AimArms(k, 0.8f * MathF.Sin(MathF.Tau * p))).Build();
@@ -283,7 +283,7 @@ public static class PlayerClips
         k = b.At(0.6f);
         k.Hips(0f, -0.45f, -0.3f).Rot(Hips, -45f);
         k.Both(LeftUpperLeg, -20f, 0f, -6f).Both(LeftLowerLeg, 70f).Both(LeftFoot, 10f);
-        k.Rot(Spine, -12f).Rot(Chest, -6f).Rot(Neck, 10f).Rot(Head, 8f).Both(LeftUpperArm, -80f, 0f, -50f).Both(LeftLowerArm, -20f);
+        k.Rot(Spine, -12f).Rot(Chest, -6f).Rot(Neck, 10f).Rot(Head, 8f).Both(LeftUpperArm, -50f, 0f, -35f).Both(LeftLowerArm, -25f);
         k = b.At(0.95f);
         k.Hips(0f, -0.82f, -0.55f).Rot(Hips, -88f, 0f, 3f);
         k.Both(LeftUpperLeg, -8f, 0f, -10f).Both(LeftLowerLeg, 20f).Both(LeftFoot, 20f);

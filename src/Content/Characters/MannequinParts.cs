@@ -72,10 +72,10 @@ public sealed class MannequinParts
 
         var body = new List<Part>
         {
-            new(HumanBone.Hips, "Pelvis", Box("pelvis", 0.34f, 0.2f, 0.21f, 0.06f), new(0f, -0.02f, 0f), Slot.Trousers),
-            new(HumanBone.Spine, "Belly", Box("belly", 0.3f, 0.16f, 0.19f, 0.06f), new(0f, 0.06f, 0f), Slot.Shirt),
-            new(HumanBone.Chest, "Chest", Box("chest", 0.35f, 0.16f, 0.21f, 0.06f), new(0f, 0.07f, 0.005f), Slot.Shirt),
-            new(HumanBone.UpperChest, "Shoulders", Box("shoulders", 0.42f, 0.17f, 0.22f, 0.07f), new(0f, 0.07f, 0f), Slot.Shirt),
+            new(HumanBone.Hips, "Pelvis", Box("pelvis", 0.33f, 0.21f, 0.21f, 0.045f), new(0f, -0.02f, 0f), Slot.Trousers),
+            new(HumanBone.Spine, "Belly", Box("belly", 0.3f, 0.19f, 0.19f, 0.04f), new(0f, 0.06f, 0f), Slot.Shirt),
+            new(HumanBone.Chest, "Chest", Box("chest", 0.34f, 0.19f, 0.21f, 0.04f), new(0f, 0.07f, 0.005f), Slot.Shirt),
+            new(HumanBone.UpperChest, "Shoulders", Box("shoulders", 0.42f, 0.18f, 0.22f, 0.06f), new(0f, 0.065f, 0f), Slot.Shirt),
             new(HumanBone.Neck, "Neck", Limb("neck", 0.048f, 0.05f), new(0f, 0.07f, 0f), Slot.Skin),
             new(HumanBone.Head, "Head", Box("head", 0.2f, 0.245f, 0.23f, 0.07f), new(0f, 0.115f, 0.01f), Slot.Skin),
             new(HumanBone.Head, "Nose", Box("nose", 0.035f, 0.05f, 0.04f, 0.012f), new(0f, 0.1f, 0.13f), Slot.Skin),

@@ -10,7 +10,7 @@ public static class Palette
     {
         yield return Make("default", 0.80f, 0.78f, 0.74f);
         yield return Make("ground", 0.56f, 0.60f, 0.50f);
-        yield return Make("concrete", 0.66f, 0.66f, 0.64f);
+        yield return Make("concrete", 0.58f, 0.58f, 0.57f);
         yield return Make("sand", 0.86f, 0.76f, 0.58f);
         yield return Make("terracotta", 0.76f, 0.42f, 0.30f);
         yield return Make("teal", 0.22f, 0.54f, 0.56f);

@@ -8,7 +8,8 @@ namespace Emberfall.Engine.Hosting;
 
 /// <summary>
 /// A CSV of traced values, one row per frame and one column per path:
-/// "OBJECT/PATH/Component.Field.Sub" (a component by class name, or "Transform" / "SceneObject"),
+/// "OBJECT/PATH/Component.Field.Sub" (a path of names from a root object, or a single name found
+/// anywhere; a component by class name, or "Transform" / "SceneObject"),
 /// or an engine value "Time.TimeScale", "Input.MousePosition", "Engine.ActiveLevelName".
 /// Each path is resolved once into a compiled getter.
 /// </summary>
@@ -99,7 +100,8 @@ public sealed class FrameTrace
             Transform? found = o.Transform.Find(string.Join('/', names[1..]));
             if (found != null) return found.SceneObject;
         }
-        return null;
+        // A single name that is not a root object: the first object of that name anywhere.
+        return names.Length == 1 ? scene.Find(names[0], includeInactive: true) : null;
     }
 
     static Component? FindComponent(SceneObject obj, string typeName)

@@ -16,9 +16,9 @@ internal sealed class Heightfield
     public readonly int Width, Depth;
     readonly float minWalkableNormalY;
     readonly int[] head;
-    float[] spanMin = new float[1024], spanMax = new float[1024];
-    bool[] spanWalkable = new bool[1024];
-    int[] spanNext = new int[1024];
+    float[] spanMin, spanMax;
+    bool[] spanWalkable;
+    int[] spanNext;
     int spanCount, freeList = None;
 
     public Heightfield(float originX, float originZ, int width, int depth, float cellSize, float maxSlopeDegrees)
@@ -31,6 +31,12 @@ internal sealed class Heightfield
         minWalkableNormalY = MathF.Cos(maxSlopeDegrees * MathF.PI / 180f) - 1e-4f;
         head = new int[width * depth];
         Array.Fill(head, None);
+        // Most columns hold one span (the ground) and some a few more.
+        int capacity = Math.Max(1024, width * depth + width * depth / 4);
+        spanMin = new float[capacity];
+        spanMax = new float[capacity];
+        spanWalkable = new bool[capacity];
+        spanNext = new int[capacity];
     }
 
     public int Head(int column) => head[column];

@@ -18,12 +18,16 @@ public sealed class NavigationWorld
 
     public Scene Scene { get; }
 
-    /// <summary>Agent size, slope, step height and walkable layers the next bake uses; the project's
-    /// "navigation" section unless set in code.</summary>
+    /// <summary>Agent size, slope, step height and walkable layers of the bake; the project's
+    /// "navigation" section unless set in code. Setting them bakes again on next use.</summary>
     public NavigationSettings Settings
     {
         get => settings ??= ProjectSettings();
-        set => settings = value ?? new NavigationSettings();
+        set
+        {
+            settings = value ?? new NavigationSettings();
+            Invalidate();
+        }
     }
 
     NavigationSettings ProjectSettings()

@@ -7,6 +7,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>
+    /// Never moves, changes mesh or material while the level runs (walls, floors, kerbs): the window
+    /// bakes such renderers together per material. Moving one anyway still shows right, but re-bakes.
+    /// </summary>
+    public bool Static;
+
     MeshFilter? filter;
 
     /// <summary>The mesh of the object's mesh filter, or null when there is none.</summary>

@@ -115,6 +115,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         EnsurePool();
+        SortBursts();
         playing = true;
         emitting = true;
         cycleTime = 0f;
@@ -219,6 +220,14 @@ public sealed class ParticleEffect : Component
             Lifetime = MathF.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (r.Value() * 2f - 1f))),
             Size = StartSize,
         };
+    }
+
+    /// <summary>Bursts fire in time order, whatever order the level lists them in.</summary>
+    void SortBursts()
+    {
+        for (int i = 1; i < Bursts.Length; i++)
+            for (int j = i; j > 0 && Bursts[j - 1].Time > Bursts[j].Time; j--)
+                (Bursts[j - 1], Bursts[j]) = (Bursts[j], Bursts[j - 1]);
     }
 
     void EnsurePool()

@@ -19,6 +19,7 @@ public sealed partial class Scene : IDisposable
     readonly List<Component> pendingSetup = new();
     List<Component> pendingActivation = new(), activating = new();
     readonly List<SceneObject> endOfFrameRemovals = new();
+    readonly List<Component> endOfFrameComponentRemovals = new();
     readonly List<(double Due, SceneObject Target)> timedRemovals = new();
     readonly CallbackList physicsStep = new(), frameUpdate = new(), lateFrameUpdate = new(), screenGui = new(), editorDraw = new();
     readonly HashSet<string> reportedFailures = new();
@@ -139,7 +140,7 @@ public sealed partial class Scene : IDisposable
         return component;
     }
 
-    /// <summary>Raised when a component joins the scene, before its activation; worlds index their own types here.</summary>
+    /// <summary>Raised when a component joins the scene: before a level or copy has set its fields and before its activation. Worlds index their own types here and read fields at activation.</summary>
     internal event Action<Component>? ComponentAdded;
 
     internal event Action<Component>? ComponentRemoved;
@@ -230,14 +231,15 @@ public sealed partial class Scene : IDisposable
         Detach(obj);
     }
 
-    /// <summary>Removes one component; it stops receiving calls at once.</summary>
+    /// <summary>Removes one component; it stops receiving calls at once and leaves its object at the end of the frame.</summary>
     public void Remove(Component component)
     {
         if (component.IsRemovedInternal) return;
         component.IsRemovedInternal = true;
         RefreshActivation(component);
         FinishRemoval(component);
-        component.SceneObject.components.Remove(component);
+        // Contact and IK dispatch may be walking the object's components right now.
+        endOfFrameComponentRemovals.Add(component);
     }
 
     void MarkRemoved(SceneObject obj)
@@ -247,15 +249,18 @@ public sealed partial class Scene : IDisposable
         Collect(obj, tree);
         foreach (SceneObject o in tree) o.IsRemovedInternal = true;
         Routines.StopAllOnTree(obj);
+        var removing = new List<Component>();
         foreach (SceneObject o in tree)
             for (int i = 0; i < o.components.Count; i++)
             {
                 Component c = o.components[i];
+                // A component removed on its own earlier this frame has had its removal already.
+                if (c.IsRemovedInternal) continue;
                 c.IsRemovedInternal = true;
+                removing.Add(c);
                 RefreshActivation(c);
             }
-        foreach (SceneObject o in tree)
-            for (int i = 0; i < o.components.Count; i++) FinishRemoval(o.components[i]);
+        foreach (Component c in removing) FinishRemoval(c);
     }
 
     void FinishRemoval(Component c)
@@ -356,13 +361,13 @@ public sealed partial class Scene : IDisposable
         pendingSetup.RemoveAll(static c => c.IsSetUp || c.IsRemovedInternal);
     }
 
-    internal void RunPhysicsStep() => Run(physicsStep, "physics step", static c => c.PhysicsStep());
+    internal void RunPhysicsStep() => Run<PhysicsStepCall>(physicsStep, "physics step");
 
-    internal void RunFrameUpdate() => Run(frameUpdate, "frame update", static c => c.FrameUpdate());
+    internal void RunFrameUpdate() => Run<FrameUpdateCall>(frameUpdate, "frame update");
 
-    internal void RunLateFrameUpdate() => Run(lateFrameUpdate, "late frame update", static c => c.LateFrameUpdate());
+    internal void RunLateFrameUpdate() => Run<LateFrameUpdateCall>(lateFrameUpdate, "late frame update");
 
-    internal void RunScreenGui() => Run(screenGui, "screen interface", static c => c.OnScreenGui());
+    internal void RunScreenGui() => Run<ScreenGuiCall>(screenGui, "screen interface");
 
     internal void RunEditorDraw(DebugDraw draw)
     {
@@ -377,21 +382,32 @@ public sealed partial class Scene : IDisposable
         }
     }
 
-    void Run(CallbackList list, string phase, Action<Component> call)
+    /// <summary>
+    /// One pass of a callback over its list. The call is a struct type parameter, so each pass is
+    /// compiled with a direct virtual call; the try block is entered again only after a failure.
+    /// Components that joined during the pass (not yet set up) wait for the next one.
+    /// </summary>
+    void Run<TCall>(CallbackList list, string phase) where TCall : struct, IPhaseCall
     {
         list.Compact();
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            Component? c = list[i];
-            if (c == null || !c.IsActivated) continue;
-            if (!c.IsSetUp)
+            try
             {
-                // Activated during this pass: set up now, update from the next pass on.
-                continue;
+                for (; i < count; i++)
+                {
+                    Component? c = list[i];
+                    if (c == null || !c.IsActivated || !c.IsSetUp) continue;
+                    TCall.Invoke(c);
+                }
             }
-            try { call(c); }
-            catch (Exception e) { ReportFailure(c, phase, e); }
+            catch (Exception e)
+            {
+                ReportFailure(list[i]!, phase, e);
+                i++;
+            }
         }
     }
 
@@ -461,6 +477,11 @@ public sealed partial class Scene : IDisposable
             SceneObject target = timedRemovals[i].Target;
             timedRemovals.RemoveAt(i);
             Remove(target);
+        }
+        if (endOfFrameComponentRemovals.Count > 0)
+        {
+            foreach (Component c in endOfFrameComponentRemovals) c.SceneObject.components.Remove(c);
+            endOfFrameComponentRemovals.Clear();
         }
         if (endOfFrameRemovals.Count == 0) return;
         for (int i = 0; i < endOfFrameRemovals.Count; i++) Detach(endOfFrameRemovals[i]);

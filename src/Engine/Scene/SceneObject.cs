@@ -67,6 +67,7 @@ public sealed class SceneObject
     /// <summary>Whether this object is (part of) a template kept outside the level.</summary>
     public bool IsTemplate => IsTemplateStored;
 
+    /// <summary>The object's components; one removed this frame stays listed (IsRemoved) until the frame ends.</summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The names from the root down to this object, joined by '/'.</summary>

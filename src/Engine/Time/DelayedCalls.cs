@@ -63,12 +63,15 @@ public sealed class DelayedCalls
     {
         if (entries.Count == 0) return;
         due.Clear();
-        for (int i = entries.Count - 1; i >= 0; i--)
+        // One pass: calls that came due move out, the rest close up behind them.
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
         {
-            if (entries[i].Due > now) continue;
-            due.Add(entries[i]);
-            entries.RemoveAt(i);
+            Entry e = entries[i];
+            if (e.Due <= now) due.Add(e);
+            else entries[kept++] = e;
         }
+        entries.RemoveRange(kept, entries.Count - kept);
         if (due.Count == 0) return;
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (Entry e in due)

@@ -100,9 +100,11 @@ public class CharacterContentTests
     public void A_mannequin_builds_its_bones_and_parts_about_the_height_of_a_person(MannequinVariant variant)
     {
         using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        engine.Scene.BeginBatch(); // fields first, then activation, as a level load does
         SceneObject character = engine.Scene.CreateObject("Character");
         character.AddComponent<Mannequin>().Variant = variant;
         Animator animator = character.AddComponent<Animator>();
+        engine.Scene.EndBatch();
         foreach (HumanBone bone in Enum.GetValues<HumanBone>()) Assert.NotNull(animator.GetBoneTransform(bone));
 
         float top = float.MinValue, bottom = float.MaxValue;
@@ -119,6 +121,8 @@ public class CharacterContentTests
         }
         Assert.InRange(top - bottom, 1.72f, 1.9f);
         Assert.InRange(bottom, -0.02f, 0.02f);
+        string look = "mannequin/look/" + variant.ToString().ToLowerInvariant();
+        Assert.Contains(character.GetComponentsInChildren<MeshRenderer>(), r => r.Material == engine.Assets.Get<MannequinLook>(look)!.Shirt);
 
         // A copy of a built character keeps the one skeleton it has.
         character.GetComponent<Mannequin>()!.Build();

@@ -62,3 +62,22 @@ public class EngineMathTests
         Assert.Equal(3f, EngineMath.MoveTowards(2f, 3f, 4f));
     }
 }
+
+public class EulerRoundTripTests
+{
+    [Theory]
+    [InlineData(90, 30, 0)]
+    [InlineData(-90, 0, 45)]
+    [InlineData(270, 120, 10)]
+    [InlineData(89.9, 10, 20)]
+    [InlineData(180, 0, 0)]
+    [InlineData(0, 0, 180)]
+    [InlineData(33, 250, 300)]
+    public void Euler_angles_read_back_describe_the_same_rotation(float x, float y, float z)
+    {
+        Quaternion q = EngineMath.Euler(x, y, z);
+        Vector3 read = EngineMath.ToEuler(q);
+        foreach (float a in new[] { read.X, read.Y, read.Z }) Assert.InRange(a, 0f, 360f - 1e-4f);
+        Assert.True(EngineMath.Angle(q, EngineMath.Euler(read)) < 0.1f, $"{read} is not the rotation {new Vector3(x, y, z)}");
+    }
+}

@@ -28,7 +28,7 @@ public class LevelLoaderTests
                       "Offset": [1, 2, 3], "Size": [4, 5], "Turn": [0, 0, 0, 2], "Tint": "#ff000080", "Mask": ["Ground", 12, 0],
                       "Values": [1, 2], "Ids": [3, 4], "Gear": { "Ammo": 12 }, "Spares": [{ "Name": "b" }],
                       "Target": "m", "Anchor": "m", "MarkerRef": "m", "Prefab": { "template": "Bullet" }, "Shape": "cube",
-                      "Others": ["p", "m"] }
+                      "Others": ["p", "m"], "Bounce": { "Damping": 0.25 } }
                   ] },
                 { "id": "m", "name": "Mark", "active": false, "components": [{ "type": "Marker", "Value": 4, "enabled": false }] }
               ],
@@ -64,6 +64,7 @@ public class LevelLoaderTests
         Assert.True(p.Prefab!.IsTemplate);
         Assert.Same(Cube, p.Shape);
         Assert.Equal([player, mark], p.Others);
+        Assert.Equal((5f, 0.25f), (p.Bounce.Stiffness, p.Bounce.Damping));
     }
 
     [Fact]
@@ -174,5 +175,26 @@ public class LevelLoaderTests
         using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
         Assert.NotEmpty(engine.BuildList.Names);
         foreach (string name in engine.BuildList.Names.Concat(engine.Levels.LevelNames())) engine.Levels.Check(name);
+    }
+}
+
+public class LevelDocumentationTests
+{
+    [Fact]
+    public void The_example_in_the_level_documentation_loads()
+    {
+        string docs = File.ReadAllText(Path.Combine(ContentFolder.FindDefaultRoot(), "..", "docs", "levels.md"));
+        int start = docs.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        string example = docs[start..docs.IndexOf("```", start, StringComparison.Ordinal)];
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
+        using var scene = engine.Levels.LoadText(example, "docs/levels.md");
+        SceneObject player = scene.Find("Player")!;
+        var controller = player.GetComponent<Emberfall.Game.ThirdPersonController>()!;
+        Assert.Same(player.GetComponent<Emberfall.Engine.Physics.RigidBody>(), controller.rb);
+        Assert.Same(scene.Find("Main Camera")!.GetComponent<Emberfall.Engine.Rendering.Camera>(), controller.MyCamera);
+        Assert.Same(player.Transform.Find("Spine"), controller.HumanoidSpine);
+        Assert.Same(scene.FindTemplate("Crate"), controller.PunchCollisionParticle);
+        Assert.Equal(1 | (1 << 8), controller.WhatIsGround.Value);
+        Assert.Equal(40f, scene.Find("Big Crate")!.GetComponent<Emberfall.Engine.Physics.RigidBody>()!.Mass);
     }
 }

@@ -78,6 +78,23 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Bursts_listed_out_of_order_still_fire_at_their_times()
+    {
+        var (engine, fx) = Setup(f =>
+        {
+            f.Looping = false; f.Duration = 1f; f.EmissionRate = 0; f.StartLifetime = 5f;
+            f.Bursts = [new ParticleBurst(0.5f, 7), new ParticleBurst(0f, 3)];
+        });
+        using (engine)
+        {
+            Run(engine, 0.1f);
+            Assert.Equal(3, fx.ParticleCount);
+            Run(engine, 0.5f);
+            Assert.Equal(10, fx.ParticleCount);
+        }
+    }
+
+    [Fact]
     public void Stop_ends_emission_but_keeps_live_particles_until_they_die()
     {
         var (engine, fx) = Setup(f => { f.EmissionRate = 100; f.StartLifetime = 0.2f; f.PlayOnAwake = false; });

@@ -169,5 +169,96 @@ public class LifecycleTests
         engine.RunFrame(Frame);
         Assert.Equal("a", engine.ActiveLevelName);
         Assert.Equal((0.3f, 0.005f), (engine.Time.TimeScale, engine.Time.FixedDeltaTime));
+
+        // A level that fails at the end of a frame is reported, and the current one keeps running.
+        engine.LoadLevel("missing");
+        engine.RunFrame(Frame);
+        Assert.Equal("a", engine.ActiveLevelName);
+        Assert.Contains(engine.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("levels/missing.json"));
+        engine.LoadLevel(5);
+        Assert.Contains(engine.Log.Recent, l => l.Message.Contains("no level at build index 5"));
+    }
+}
+
+public class ComponentRemovalTests
+{
+    /// <summary>Removes itself when it gets a trigger contact.</summary>
+    sealed class Remover : Component
+    {
+        public int Contacts;
+
+        protected internal override void OnTriggerEnter(Emberfall.Engine.Physics.Collider other)
+        {
+            Contacts++;
+            Scene.Remove(this);
+        }
+    }
+
+    sealed class Counter : Component
+    {
+        public int Contacts, Removals;
+
+        protected internal override void OnTriggerEnter(Emberfall.Engine.Physics.Collider other) => Contacts++;
+
+        protected internal override void OnRemoved() => Removals++;
+    }
+
+    [Fact]
+    public void Removing_a_component_during_contact_dispatch_skips_no_other_and_removal_runs_once()
+    {
+        using var content = new TestContent();
+        using GameEngine engine = content.CreateEngine();
+        var scene = engine.Scene;
+        SceneObject target = scene.CreateObject("Target");
+        Remover remover = target.AddComponent<Remover>();
+        Counter first = target.AddComponent<Counter>();
+        Counter second = target.AddComponent<Counter>();
+        var other = scene.CreateObject("Other").AddComponent<Emberfall.Engine.Physics.BoxCollider>();
+        engine.RunFrame(1f / 60f);
+
+        scene.SendTrigger(target, other, Emberfall.Engine.Physics.ContactPhase.Enter);
+        Assert.Equal((1, 1, 1), (remover.Contacts, first.Contacts, second.Contacts));
+        Assert.Null(target.GetComponent<Remover>());
+
+        scene.Remove(first);
+        scene.Remove(target);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal((1, 1), (first.Removals, second.Removals));
+        Assert.DoesNotContain(target.Components, c => !c.IsRemoved);
+    }
+}
+
+public class CallbackFailureTests
+{
+    sealed class Thrower : Component
+    {
+        public int Calls;
+
+        protected internal override void FrameUpdate()
+        {
+            Calls++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    sealed class Steady : Component
+    {
+        public int Calls;
+
+        protected internal override void FrameUpdate() => Calls++;
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_once_and_the_others_still_run()
+    {
+        using var content = new TestContent();
+        using GameEngine engine = content.CreateEngine();
+        Steady before = engine.Scene.CreateObject("Before").AddComponent<Steady>();
+        Thrower a = engine.Scene.CreateObject("A").AddComponent<Thrower>();
+        Thrower b = engine.Scene.CreateObject("B").AddComponent<Thrower>();
+        Steady after = engine.Scene.CreateObject("After").AddComponent<Steady>();
+        for (int i = 0; i < 3; i++) engine.RunFrame(1f / 60f);
+        Assert.Equal((3, 3, 3, 3), (before.Calls, a.Calls, b.Calls, after.Calls));
+        Assert.Single(engine.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));
     }
 }

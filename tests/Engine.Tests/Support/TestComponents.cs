@@ -11,6 +11,13 @@ public class Loadout
     public float[] Spread = [1f];
 }
 
+/// <summary>A plain struct with public fields, like a wheel's friction curve.</summary>
+public struct Spring
+{
+    public float Stiffness;
+    public float Damping;
+}
+
 /// <summary>A component with a field of every kind level files can set.</summary>
 public class Probe : Component
 {
@@ -36,6 +43,7 @@ public class Probe : Component
     public SceneObject? Prefab;
     public Mesh? Shape;
     public SceneObject[] Others = [];
+    public Spring Bounce = new() { Stiffness = 5f, Damping = 1f };
 }
 
 public class Marker : Component

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfall.Engine;
 using Emberfall.Engine.Audio;
 using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Game.Tests.Support;
 
@@ -29,7 +30,18 @@ public sealed class TestBackend : IBackend
         next.Clear();
     }
 
-    public void Render(GameEngine engine) { }
+    /// <summary>The editor drawing of the last frame, copied before the engine clears it.</summary>
+    public List<DebugLine> Lines { get; } = new();
+
+    public List<DebugSphere> Spheres { get; } = new();
+
+    public void Render(GameEngine engine)
+    {
+        Lines.Clear();
+        Lines.AddRange(engine.DebugDraw.Lines);
+        Spheres.Clear();
+        Spheres.AddRange(engine.DebugDraw.Spheres);
+    }
 
     public void Dispose() => Audio.Dispose();
 }

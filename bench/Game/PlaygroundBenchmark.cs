@@ -1,0 +1,80 @@
+using System.Numerics;
+using Emberfall.Bench.Harness;
+using Emberfall.Engine;
+using Emberfall.Engine.Audio;
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Levels;
+using Emberfall.Game;
+
+namespace Emberfall.Bench.Game;
+
+/// <summary>
+/// The playground level with the player walking and running in circles (the mouse turns the camera
+/// steadily), jumping every two seconds and rolling every four: one whole simulated frame (physics,
+/// game code, animation, camera) with no window, against 0.3 ms and no managed allocation.
+/// </summary>
+public sealed class PlaygroundWalkJumpRoll : IBenchmark
+{
+    public string Name => "game.playground-walk-jump-roll";
+
+    public void Run(BenchContext bench)
+    {
+        var backend = new ScriptedPlayer();
+        using var engine = new GameEngine(backend, new EngineOptions
+        {
+            ContentRoot = ContentFolder.FindDefaultRoot(),
+            LogToConsole = false,
+            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
+            RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+        });
+        engine.LoadLevelNow("Playground");
+        ThirdPersonController player = engine.Scene.FindComponent<ThirdPersonController>()
+            ?? throw new InvalidOperationException("the playground has no player");
+        // The open north-east of the yard: the circles (about 1 m walking, 3.7 m running) touch only the ground.
+        player.Transform.Position = new Vector3(18f, 0f, 22f);
+
+        bool jumped = false, rolled = false;
+        for (int i = 0; i < ScriptedPlayer.Cycle; i++)
+        {
+            engine.RunFrame(1f / 60f);
+            jumped |= player.IsJumping;
+            rolled |= player.IsRolling;
+        }
+        if (!jumped || !rolled || player.IsDead) throw new InvalidOperationException($"the scripted player did not play (jumped {jumped}, rolled {rolled}, dead {player.IsDead})");
+
+        bench.Measure("playground frame: walk, run, jump, roll", 6_000, () => engine.RunFrame(1f / 60f), limitMicroseconds: 300, limitBytesPerIteration: 0);
+        Console.WriteLine($"  player at {player.Transform.Position}, alive {!player.IsDead}, level {engine.ActiveLevelName}");
+    }
+
+    /// <summary>No window; every frame holds W, turns the camera, and on a fixed cycle runs, jumps and rolls.</summary>
+    sealed class ScriptedPlayer : IBackend
+    {
+        public const int Cycle = 240;
+
+        int frame;
+
+
+        public bool HasWindow => false;
+        public Vector2 ScreenSize => new(1280, 720);
+        public bool CloseRequested => false;
+        public IAudioDevice Audio { get; } = new NullAudioDevice();
+        public IDisplay Display { get; } = new NullDisplay();
+
+        public void PollInput(InputState input)
+        {
+            input.SetScreenSize(ScreenSize);
+            int t = frame++ % Cycle;
+            input.PressKey(Key.W);
+            if (t < Cycle / 2) input.PressKey(Key.LeftShift);
+            else input.ReleaseKey(Key.LeftShift);
+            // 1.3 turns per cycle, so the jumps and rolls do not all carry the player the same way.
+            input.AddMouseDelta(new Vector2(13f, 0f));
+            if (t == 60 || t == 180) input.TapKey(Key.Space);
+            if (t == 120) input.TapKey(Key.LeftControl);
+        }
+
+        public void Render(GameEngine engine) { }
+
+        public void Dispose() => Audio.Dispose();
+    }
+}

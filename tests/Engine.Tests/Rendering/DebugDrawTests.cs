@@ -1,0 +1,47 @@
+using System.Numerics;
+using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Audio;
+
+namespace Emberfall.Engine.Tests.Rendering;
+
+public class DebugDrawTests
+{
+    sealed class Gizmo : Component
+    {
+        protected internal override void OnEditorDraw(DebugDraw draw)
+        {
+            draw.WireSphere(Transform.Position, 2f, Color.Red);
+            draw.Color = Color.Yellow;
+            draw.WireBox(Transform.Position, Vector3.One);
+            draw.Ray(Transform.Position, Vector3.UnitZ);
+        }
+    }
+
+    [Fact]
+    public void Editor_drawing_is_collected_only_with_the_overlay_and_cleared_after_the_frame()
+    {
+        var backend = new RecordingBackend();
+        using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
+        engine.Scene.CreateObject("gizmo").AddComponent<Gizmo>();
+
+        engine.RunFrame(0.02f);
+        Assert.Equal(0, backend.DebugShapesAtRender);
+
+        engine.DebugOverlay = true;
+        engine.RunFrame(0.02f);
+        Assert.Equal(3, backend.DebugShapesAtRender);
+        Assert.Equal(0, engine.DebugDraw.Count);
+        Assert.Equal(Color.White, engine.DebugDraw.Color);
+    }
+
+    [Fact]
+    public void Current_colour_applies_to_shapes_drawn_without_one()
+    {
+        var draw = new DebugDraw();
+        draw.Color = Color.Cyan;
+        draw.Line(Vector3.Zero, Vector3.One);
+        draw.WireBox(Vector3.Zero, Vector3.One, Color.Red);
+        Assert.Equal(Color.Cyan, draw.Lines[0].Color);
+        Assert.Equal(Color.Red, draw.Boxes[0].Color);
+    }
+}
