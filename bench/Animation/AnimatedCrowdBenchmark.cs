@@ -30,7 +30,7 @@ public sealed class AnimatedCrowdBenchmark : IBenchmark
             character.Transform.Position = new Vector3(i % 20 * 2f, 0f, i / 20 * 2f);
             character.AddComponent<Mannequin>();
             Animator animator = character.AddComponent<Animator>();
-            animator.Controller = "player";
+            animator.Controller = scene.Animation.LoadController("player");
             character.AddComponent<HandsOnTargets>();
             animators[i] = animator;
         }

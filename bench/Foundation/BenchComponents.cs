@@ -8,7 +8,10 @@ public sealed class Ticker : Component
     public float Speed = 1f;
     public float Value;
 
-    protected internal override void FrameUpdate() => Value += Speed * Time.DeltaTime;
+    protected internal override void FrameUpdate() => Tick(Time.DeltaTime);
+
+    /// <summary>The same work without the engine, for the bare loop the dispatch is compared with.</summary>
+    public void Tick(float dt) => Value += Speed * dt;
 }
 
 /// <summary>A component with the kinds of fields levels set: numbers, vectors, a reference, a list.</summary>

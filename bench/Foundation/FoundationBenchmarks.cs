@@ -23,9 +23,16 @@ public sealed class UpdateDispatch : IBenchmark
     public void Run(BenchContext bench)
     {
         using GameEngine engine = BenchEngine.Create();
-        for (int i = 0; i < 10_000; i++) engine.Scene.CreateObject("T" + i).AddComponent<Ticker>();
+        var tickers = new Ticker[10_000];
+        for (int i = 0; i < tickers.Length; i++) tickers[i] = engine.Scene.CreateObject("T" + i).AddComponent<Ticker>();
         engine.RunFrame(1f / 60f);
-        bench.Measure("per-frame update pass over 10,000 components", 2_000, () => engine.Scene.RunFrameUpdate(), limitMicroseconds: 300, limitBytesPerIteration: 0);
+        BenchResult dispatch = bench.Measure("per-frame update pass over 10,000 components", 2_000, () => engine.Scene.RunFrameUpdate(), limitMicroseconds: 300, limitBytesPerIteration: 0);
+        BenchResult bare = bench.Measure("bare loop doing the same work", 2_000, () =>
+        {
+            float dt = engine.Time.DeltaTime;
+            for (int i = 0; i < tickers.Length; i++) tickers[i].Tick(dt);
+        });
+        Console.WriteLine($"  dispatch / bare loop: {dispatch.MicrosecondsPerIteration / bare.MicrosecondsPerIteration:0.0}x");
         bench.Measure("whole frame with them (all worlds)", 1_000, () => engine.RunFrame(1f / 60f), limitBytesPerIteration: 0);
     }
 }

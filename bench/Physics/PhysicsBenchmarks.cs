@@ -113,6 +113,18 @@ public sealed class StepBoxes : IBenchmark
                 physics.DispatchContacts();
             },
             iterations: 50, rounds: 8, ratioLimit: 1.25);
+
+        // The same on one thread: our work around the solver is single-threaded, so this shows its
+        // share without the worker pool's scheduling noise.
+        physics.Settings.Multithreaded = false;
+        RatioMeasure.Compare(bench,
+            "Jitter2 alone, one thread", () => bare.Step(BoxField.Step, false),
+            "ours, one thread", () =>
+            {
+                physics.Step(BoxField.Step);
+                physics.DispatchContacts();
+            },
+            iterations: 10, rounds: 6, ratioLimit: 1.25);
     }
 }
 

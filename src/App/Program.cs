@@ -22,6 +22,7 @@ var engineOptions = new EngineOptions
     LogFile = options.LogFile ?? UserFolders.LogFile,
     SettingsFile = options.SettingsFile,
     RecordInputTo = options.RecordFile,
+    LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null,
     RegisterAssets = Emberfall.Content.ContentCatalog.Register,
 };
 
@@ -121,8 +122,7 @@ static string? FirstLevel(EngineOptions options)
 {
     try
     {
-        using var engine = new GameEngine(null, options with { LogToConsole = false });
-        return engine.BuildList.NameAt(0);
+        return Emberfall.Engine.Levels.BuildList.Load(new Emberfall.Engine.Levels.ContentFolder(options.ContentRoot)).NameAt(0);
     }
     catch (Emberfall.Engine.Levels.LevelLoadException e)
     {

@@ -7,7 +7,8 @@ namespace Emberfall.Content.Animation;
 /// <summary>
 /// Walks an animator through a list of steps, over and over, for samples and for looking at clips.
 /// A step is "assignments|seconds"; assignments are separated by ';': "name=0.5" sets a float,
-/// "name=true" a bool, a bare "name" fires a trigger, "@1=0.8" sets a layer's weight.
+/// "name=true" a bool, a bare "name" fires a trigger, "@1=0.8" sets a layer's weight, ">State" jumps
+/// the base layer to a state (to start over after a death).
 /// </summary>
 public sealed class ControllerShowcase : Component
 {
@@ -41,6 +42,7 @@ public sealed class ControllerShowcase : Component
 
     void Apply(Animator a, string assignment)
     {
+        if (assignment.StartsWith('>')) { a.Play(assignment[1..]); return; }
         int eq = assignment.IndexOf('=');
         if (eq < 0) { a.SetTrigger(assignment); return; }
         string name = assignment[..eq].Trim(), value = assignment[(eq + 1)..].Trim();

@@ -14,9 +14,6 @@ public sealed class KeyPose
     internal readonly Quaternion?[] Rotations = new Quaternion?[HumanSkeleton.BoneCount];
     internal Vector3? HipsOffset;
 
-    /// <summary>Height of the ankles above the soles when standing.</summary>
-    public static readonly float AnkleHeight = StandingAnkle().Y;
-
     public KeyPose Rot(HumanBone bone, float x, float y = 0f, float z = 0f)
     {
         Rotations[(int)bone] = EngineMath.Euler(x, y, z);

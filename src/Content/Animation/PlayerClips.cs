@@ -108,7 +108,7 @@ public static class PlayerClips
         k.Leg(true, LeftAnkle + new Vector3(0f, 0.05f, -0.1f), 35f);
         k.Leg(false, RightAnkle + new Vector3(0f, 0.01f, -0.06f), 30f);
         k.Rot(Spine, -4f).Rot(Chest, -2f).Rot(Neck, 0f).Rot(Head, -4f);
-        k.Rot(LeftUpperArm, -150f, 0f, -20f).Rot(RightUpperArm, -140f, 0f, 20f).Both(LeftLowerArm, -25f);
+        k.Rot(LeftUpperArm, -115f, 0f, -22f).Rot(RightUpperArm, -105f, 0f, 22f).Both(LeftLowerArm, -35f);
         k = b.At(0.5f);
         k.Hips(0f, 0.02f, 0f).Rot(Hips, 0f);
         k.Leg(true, LeftAnkle + new Vector3(0f, 0.28f, 0.14f), 10f);

@@ -26,6 +26,13 @@ public sealed class RagdollBodies : Component
     /// <summary>The bodies made, hips first, parents before children.</summary>
     public RigidBody[] Bodies = [];
 
+    // The last two animated poses of each body, so a ragdoll leaves with the motion it had.
+    Vector3[] previousPositions = [], currentPositions = [];
+    Quaternion[] previousRotations = [], currentRotations = [];
+    bool[] wasKinematic = [];
+    int posesSeen;
+    float poseInterval;
+
     enum Shape { Box, Capsule }
 
     readonly record struct Part(HumanBone Bone, Shape Shape, Vector3 Center, Vector3 Size, float MassShare, HumanBone? Parent, Vector3 Anchor, Vector3 Axis, float Swing, float Twist);
@@ -109,6 +116,63 @@ public sealed class RagdollBodies : Component
             box.Size = new Vector3(0.1f, 0.08f, 0.22f) * scale;
         }
         Bodies = made.ToArray();
+    }
+
+    protected override void LateFrameUpdate()
+    {
+        if (wasKinematic.Length != Bodies.Length) Track();
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        for (int i = 0; i < Bodies.Length; i++)
+        {
+            RigidBody body = Bodies[i];
+            if (body == null || !body.IsKinematic) continue;
+            previousPositions[i] = currentPositions[i];
+            previousRotations[i] = currentRotations[i];
+            currentPositions[i] = body.Transform.Position;
+            currentRotations[i] = body.Transform.Rotation;
+        }
+        poseInterval = dt;
+        posesSeen++;
+    }
+
+    // A body that has just been made dynamic (by the ragdoll switch or GoLimp) starts with its animated velocity.
+    protected override void PhysicsStep()
+    {
+        if (wasKinematic.Length != Bodies.Length) Track();
+        for (int i = 0; i < Bodies.Length; i++)
+        {
+            RigidBody body = Bodies[i];
+            if (body == null) continue;
+            if (wasKinematic[i] && !body.IsKinematic && posesSeen >= 2)
+            {
+                body.Velocity = (currentPositions[i] - previousPositions[i]) / poseInterval;
+                body.AngularVelocity = TurnRate(previousRotations[i], currentRotations[i], poseInterval);
+            }
+            wasKinematic[i] = body.IsKinematic;
+        }
+    }
+
+    void Track()
+    {
+        int n = Bodies.Length;
+        previousPositions = new Vector3[n];
+        currentPositions = new Vector3[n];
+        previousRotations = new Quaternion[n];
+        currentRotations = new Quaternion[n];
+        wasKinematic = new bool[n];
+        for (int i = 0; i < n; i++) wasKinematic[i] = Bodies[i] != null && Bodies[i].IsKinematic;
+        posesSeen = 0;
+    }
+
+    static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        if (sin < 1e-6f) return Vector3.Zero;
+        return axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt);
     }
 
     /// <summary>Hands the bodies to the simulation and stops the animation, leaving the pose where it is.</summary>

@@ -32,8 +32,6 @@ public sealed class AnimationClip
     /// <summary>Events sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 
-    public bool HasHipsMotion => hipsTimes != null;
-
     public bool Animates(HumanBone bone) => rotationTimes[(int)bone] != null;
 
     /// <summary>Sets a bone's keys; times in seconds, ascending, within the clip.</summary>

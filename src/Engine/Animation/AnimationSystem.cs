@@ -12,7 +12,11 @@ public sealed class AnimationSystem
     int holes;
     readonly HashSet<string> failedControllers = new(StringComparer.Ordinal);
 
-    internal AnimationSystem(Scene scene) => Scene = scene;
+    internal AnimationSystem(Scene scene)
+    {
+        Scene = scene;
+        RegisterControllerFiles();
+    }
 
     public Scene Scene { get; }
 
@@ -58,10 +62,29 @@ public sealed class AnimationSystem
     }
 
     /// <summary>
-    /// A controller by name: a registered asset, else content/animation/NAME.json read once and registered.
+    /// Registers every controller of content/animation that is not registered yet, so levels name them
+    /// like any asset (an unknown name is a load error). A file that cannot be read is reported as an
+    /// error naming the file and the entry. Controllers are made of registered clips; without any clips
+    /// (a bare engine) there is nothing to read them against.
+    /// </summary>
+    void RegisterControllerFiles()
+    {
+        AssetRegistry assets = Scene.Engine.Assets;
+        if (!assets.NamesOf(typeof(AnimationClip)).Any()) return;
+        string? folder = Scene.Engine.Content.Resolve("animation");
+        if (folder == null || !Directory.Exists(folder)) return;
+        foreach (string path in Directory.GetFiles(folder, "*.json"))
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            if (assets.Get<AnimatorController>(name) == null) LoadController(name);
+        }
+    }
+
+    /// <summary>
+    /// A controller by name: a registered asset, else content/animation/NAME.json, read and registered.
     /// A controller that cannot be loaded is reported once as an error naming the file and the entry.
     /// </summary>
-    public AnimatorController? LoadController(string name, Component? requester = null)
+    public AnimatorController? LoadController(string name)
     {
         AssetRegistry assets = Scene.Engine.Assets;
         try
@@ -76,7 +99,7 @@ public sealed class AnimationSystem
             string relative = "animation/" + name + ".json";
             string? path = Scene.Engine.Content.Resolve(relative);
             if (path == null || !File.Exists(path))
-                throw new AnimationDataException($"{(requester != null ? requester.SceneObject.Path + ": " : "")}no animation controller '{name}' (looked for content/{relative})");
+                throw new AnimationDataException($"no animation controller '{name}' (looked for content/{relative})");
             AnimatorController loaded = AnimatorControllerFile.Load("content/" + relative, File.ReadAllText(path), assets);
             assets.Register(name, loaded);
             return loaded;

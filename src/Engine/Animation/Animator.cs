@@ -10,8 +10,8 @@ namespace Emberfall.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    /// <summary>Name of the controller: a registered asset, or content/animation/NAME.json.</summary>
-    public string Controller = "";
+    /// <summary>The controller to play from activation on; level files name it (content/animation/NAME.json).</summary>
+    public AnimatorController? Controller;
 
     /// <summary>Playback speed of every layer.</summary>
     public float Speed = 1f;
@@ -23,7 +23,7 @@ public sealed class Animator : Component
     readonly Quaternion[] restRotations = new Quaternion[HumanSkeleton.BoneCount];
     Vector3 restHips;
     bool bound;
-    readonly Pose pose = new(), layerPose = new(), statePose = new();
+    readonly Pose pose = new(), layerPose = new();
     // Blend weights of each state, worked out at most once per evaluation (parameters do not change within one).
     float[][][] stateWeights = [];
     int[][] weightStamps = [];
@@ -35,7 +35,7 @@ public sealed class Animator : Component
     sealed class LayerPlayback
     {
         public int State;
-        public float Time;
+        public float Time, PreviousTime;
         public int Next = -1;
         public float NextTime;
         public float FadeElapsed, FadeDuration;
@@ -54,7 +54,7 @@ public sealed class Animator : Component
     struct LookAt
     {
         public Vector3 Position;
-        public float Weight, Body, Head, Eyes, Clamp;
+        public float Weight, Body, Head, Clamp;
     }
 
     // ---- controller ----
@@ -66,7 +66,7 @@ public sealed class Animator : Component
         set
         {
             value?.Validate();
-            controller = value;
+            controller = Controller = value;
             if (value == null) { values = []; layers = []; return; }
             values = new float[value.ParameterCount];
             for (int i = 0; i < values.Length; i++) values[i] = value.ParameterDefault(i);
@@ -92,8 +92,16 @@ public sealed class Animator : Component
 
     protected internal override void OnActivate()
     {
-        if (controller == null && !string.IsNullOrEmpty(Controller))
-            RuntimeController = Scene.Animation.LoadController(Controller, this);
+        if (Controller != controller)
+        {
+            try { RuntimeController = Controller; }
+            catch (AnimationDataException e)
+            {
+                // A controller built in code with a mistake: say so and keep what was playing.
+                Log.Error($"{SceneObject.Path}: {e.Message}");
+                Controller = controller;
+            }
+        }
         Scene.Animation.Register(this);
     }
 
@@ -304,7 +312,6 @@ public sealed class Animator : Component
         lookAt.Weight = Weight(weight);
         lookAt.Body = Weight(bodyWeight);
         lookAt.Head = Weight(headWeight);
-        lookAt.Eyes = Weight(eyesWeight);
         lookAt.Clamp = Weight(clampWeight);
     }
 
@@ -336,7 +343,7 @@ public sealed class Animator : Component
     void Advance(int l, AnimatorLayer layer, LayerPlayback p, float step, bool raiseEvents)
     {
         AnimatorState current = layer.States[p.State];
-        float from = p.Time;
+        float from = p.PreviousTime = p.Time;
         p.Time += step * current.Speed / MotionLength(l, p.State);
         if (raiseEvents) RaiseEvents(l, p.State, from, p.Time);
         if (p.Next < 0) return;
@@ -349,6 +356,7 @@ public sealed class Animator : Component
         if (p.FadeElapsed >= p.FadeDuration)
         {
             p.State = p.Next;
+            p.PreviousTime = from;
             p.Time = p.NextTime;
             p.Next = -1;
         }
@@ -361,16 +369,16 @@ public sealed class Animator : Component
         {
             AnimatorTransition t = any[i];
             if (t.ToIndex == p.State && !t.CanTransitionToSelf) continue;
-            if (TryTake(t, p)) return;
+            if (TryTake(layer, t, p)) return;
         }
         AnimatorTransition[] own = layer.TransitionsFrom[p.State];
         for (int i = 0; i < own.Length; i++)
-            if (TryTake(own[i], p)) return;
+            if (TryTake(layer, own[i], p)) return;
     }
 
-    bool TryTake(AnimatorTransition t, LayerPlayback p)
+    bool TryTake(AnimatorLayer layer, AnimatorTransition t, LayerPlayback p)
     {
-        if (t.ExitTime is float exit && p.Time < exit) return false;
+        if (t.ExitTime is float exit && !PassedExitTime(layer.States[p.State].Motion, exit, p)) return false;
         List<AnimatorCondition> conditions = t.Conditions;
         for (int c = 0; c < conditions.Count; c++)
         {
@@ -389,6 +397,13 @@ public sealed class Animator : Component
             if (conditions[c].IsTrigger) values[conditions[c].ParameterIndex] = 0f;
         StartTransition(p, t.ToIndex, t.Duration, t.Offset);
         return true;
+    }
+
+    // Below one pass, a looping state offers its exit at that point of every pass, not at any time after the first.
+    static bool PassedExitTime(Motion motion, float exit, LayerPlayback p)
+    {
+        if (exit >= 1f || !motion.GetClip(0).Loop) return p.Time >= exit;
+        return MathF.Floor(p.Time - exit) > MathF.Floor(p.PreviousTime - exit) || p.Time == exit;
     }
 
     static void StartTransition(LayerPlayback p, int to, float duration, float offset)

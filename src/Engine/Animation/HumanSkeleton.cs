@@ -41,15 +41,10 @@ public static class HumanSkeleton
 
     public static string NameOf(HumanBone bone) => names[(int)bone];
 
-    /// <summary>The parent bone, or null for the hips.</summary>
-    public static HumanBone? ParentOf(HumanBone bone) => bone == HumanBone.Hips ? null : parents[(int)bone];
-
     public static bool TryParse(string name, out HumanBone bone) => byName.TryGetValue(name, out bone);
 
     /// <summary>The rest offset of a bone from its parent for a person of the given height.</summary>
     public static Vector3 RestOffset(HumanBone bone, float height = ReferenceHeight) => restOffsets[(int)bone] * (height / ReferenceHeight);
-
-    public static bool IsLeft(HumanBone bone) => NameOf(bone).StartsWith("Left", StringComparison.Ordinal);
 
     /// <summary>
     /// Creates the bone objects under a character's root, named after the bones, in their rest layout.

@@ -13,6 +13,9 @@ public sealed class EngineLog : IDisposable
     /// <summary>Whether lines go to the console; tests turn this off.</summary>
     public bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Information lines go to standard error too, keeping standard output for data (a trace).</summary>
+    public bool KeepStandardOutputClear { get; set; }
+
     /// <summary>The most recent lines, kept for tests and the debug overlay.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Recent => recent;
 
@@ -56,7 +59,7 @@ public sealed class EngineLog : IDisposable
             if (recent.Count > MaxRecent) recent.RemoveRange(0, recent.Count - MaxRecent);
             if (WriteToConsole)
             {
-                if (level == LogLevel.Information) Console.Out.WriteLine(prefix + message);
+                if (level == LogLevel.Information && !KeepStandardOutputClear) Console.Out.WriteLine(prefix + message);
                 else Console.Error.WriteLine(prefix + message);
             }
             file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");

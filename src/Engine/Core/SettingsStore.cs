@@ -23,22 +23,35 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = value;
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out int old) && old == value) return;
+        values[key] = value;
+        HasUnsavedChanges = true;
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) HasUnsavedChanges = true;
+    }
+
+    /// <summary>Changed since the last save; the engine saves such changes when it shuts down.</summary>
+    public bool HasUnsavedChanges { get; private set; }
 
     /// <summary>Writes the settings; a failure is logged, and the old file stays as it was.</summary>
     public bool Save()
     {
-        string temp = FilePath + ".tmp";
+        // A temporary name of its own, so two games saving at once cannot write into each other's file.
+        string temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             var sorted = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
             File.WriteAllText(temp, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, FilePath, overwrite: true);
+            HasUnsavedChanges = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -12,6 +12,9 @@ public sealed record EngineOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>Console log lines all go to standard error, so standard output carries only data (a trace).</summary>
+    public bool LogToStandardErrorOnly { get; init; }
+
     /// <summary>Also write the engine log to this file (the game passes one in the user's folder); null writes no file.</summary>
     public string? LogFile { get; init; }
 

@@ -11,6 +11,7 @@ namespace Emberfall.Engine;
 public sealed class GameEngine : IDisposable
 {
     string? pendingLevel;
+    bool inFrame;
     readonly bool ownsBackend;
 
     public GameEngine(IBackend? backend = null, EngineOptions? options = null)
@@ -18,7 +19,7 @@ public sealed class GameEngine : IDisposable
         Options = options ?? new EngineOptions();
         Backend = backend ?? new NullBackend();
         ownsBackend = backend == null;
-        Log = new EngineLog { WriteToConsole = Options.LogToConsole };
+        Log = new EngineLog { WriteToConsole = Options.LogToConsole, KeepStandardOutputClear = Options.LogToStandardErrorOnly };
         if (Options.LogFile != null) Log.OpenFile(Options.LogFile);
         Settings = new SettingsStore(Options.SettingsFile ?? UserFolders.SettingsFile, Log);
         if (Options.RecordInputTo != null) InputRecorder = new InputRecorder();
@@ -78,6 +79,9 @@ public sealed class GameEngine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The message of the last level change that failed (the current level kept running), or null.</summary>
+    public string? LastLevelLoadError { get; private set; }
+
     /// <summary>Scripted input applied after the backend's each frame (headless runs, replays).</summary>
     public InputScript? InputScript { get; set; }
 
@@ -101,9 +105,18 @@ public sealed class GameEngine : IDisposable
         LoadLevel(name);
     }
 
-    /// <summary>Loads a level now. On failure the current level keeps running and the error is thrown.</summary>
+    /// <summary>
+    /// Loads a level now. On failure the current level keeps running and the error is thrown.
+    /// Called from game code during a frame, it waits for the end of the frame like LoadLevel, so
+    /// the rest of the frame does not run on a level that is gone.
+    /// </summary>
     public void LoadLevelNow(string name)
     {
+        if (inFrame)
+        {
+            LoadLevel(name);
+            return;
+        }
         pendingLevel = null;
         Scene loaded = Levels.LoadInactive(name);
         // The old level goes away before the new one's objects activate.
@@ -124,6 +137,24 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>One frame, in the engine's fixed order. realDeltaTime is the real time since the last frame.</summary>
     public void RunFrame(float realDeltaTime)
+    {
+        inFrame = true;
+        try { RunFramePhases(realDeltaTime); }
+        finally { inFrame = false; }
+        if (pendingLevel != null)
+        {
+            string name = pendingLevel;
+            pendingLevel = null;
+            try { LoadLevelNow(name); }
+            catch (LevelLoadException e)
+            {
+                LastLevelLoadError = e.Message;
+                Log.Error(e.Message);
+            }
+        }
+    }
+
+    void RunFramePhases(float realDeltaTime)
     {
         GameTime time = Time;
         float real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, time.MaximumFrameTime) : 0f;
@@ -188,13 +219,6 @@ public sealed class GameEngine : IDisposable
         // 8. End of frame.
         scene.EndOfFrame();
         time.FrameCount++;
-        if (pendingLevel != null)
-        {
-            string name = pendingLevel;
-            pendingLevel = null;
-            try { LoadLevelNow(name); }
-            catch (LevelLoadException e) { Log.Error(e.Message); }
-        }
     }
 
     public void Dispose()
@@ -205,6 +229,7 @@ public sealed class GameEngine : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
         }
         Scene.Dispose();
+        if (Settings.HasUnsavedChanges) Settings.Save();
         // A backend handed in belongs to whoever made it (the desktop host closes its own window).
         if (ownsBackend) Backend.Dispose();
         Log.Dispose();

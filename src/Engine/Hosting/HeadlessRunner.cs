@@ -38,6 +38,8 @@ public static class HeadlessRunner
         {
             session.Step(run.Frames);
             string csv = session.Trace?.Csv ?? "";
+            // A level change that failed during the run is bad level data too.
+            if (session.Engine.LastLevelLoadError is string loadError) return new HeadlessResult(ExitCodes.BadInput, loadError, session.FramesRun, csv);
             if (run.TraceOut != null)
             {
                 try { File.WriteAllText(run.TraceOut, csv); }

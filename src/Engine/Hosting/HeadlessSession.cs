@@ -30,6 +30,9 @@ public sealed class HeadlessSession : IDisposable
         try
         {
             engine.InputScript = run.Input;
+            // A frame time asked for is simulated in full, however coarse.
+            engine.Time.MaximumFrameTime = MathF.Max(engine.Time.MaximumFrameTime, run.DeltaTime);
+            engine.Time.MaximumPhysicsCatchUp = MathF.Max(engine.Time.MaximumPhysicsCatchUp, run.DeltaTime);
             engine.LoadLevelNow(run.Level);
             FrameTrace? trace = run.Trace.Count > 0 ? FrameTrace.Create(engine, run.Trace) : null;
             return new HeadlessSession(engine, run, trace);

@@ -106,13 +106,20 @@ public sealed class LevelLoader
         SceneObject? existing = scene.FindTemplate(name);
         if (existing != null) return existing;
         var builder = new LevelBuilder(this, scene);
+        int before = scene.Templates.Count;
         try
         {
             scene.BeginBatch();
             return builder.BuildTemplate(name);
         }
-        catch (LevelValueException e)
+        catch (Exception e) when (e is LevelLoadException or LevelValueException)
         {
+            // Nothing of a template that failed stays in the scene.
+            var added = new List<SceneObject>();
+            for (int i = before; i < scene.Templates.Count; i++)
+                if (scene.Templates[i].Transform.Parent == null) added.Add(scene.Templates[i]);
+            foreach (SceneObject root in added) scene.RemoveNow(root);
+            if (e is LevelLoadException) throw;
             throw new LevelLoadException($"templates/{name}.json: {e.Message}");
         }
         finally

@@ -34,6 +34,7 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale = Vector3.One;
     internal bool InWorld;
     internal bool SeenAsTrigger;
+    internal Transform? SeenParent;
     internal bool Skipped;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
@@ -55,6 +56,31 @@ public abstract class Collider : Component
             }
             return Bounds.FromMinMax(min, max);
         }
+    }
+
+    /// <summary>The point of the collider nearest to a world position; the position itself when it is inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        World?.SynchronizeForQuery();
+        if (Shapes.Count == 0 || !PhysicsWorld.IsFinite(position)) return position;
+        Vector3 best = position;
+        float bestDistance = float.MaxValue;
+        var point = Jitter2.Collision.SupportPrimitives.CreatePoint();
+        Jitter2.LinearMath.JQuaternion identity = Jitter2.LinearMath.JQuaternion.Identity;
+        Jitter2.LinearMath.JVector p = position;
+        foreach (RigidBodyShape shape in Shapes)
+        {
+            JBody body = shape.RigidBody;
+            Jitter2.LinearMath.JQuaternion q = body.Orientation;
+            Jitter2.LinearMath.JVector at = body.Position;
+            if (!Jitter2.Collision.NarrowPhase.Distance(point, shape, identity, q, p, at, out _, out Jitter2.LinearMath.JVector onShape, out _, out float distance)) return position;
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = onShape;
+            }
+        }
+        return best;
     }
 
     internal RigidBody? FindBody()

@@ -5,16 +5,25 @@ using Jitter2.LinearMath;
 namespace Emberfall.Engine.Physics;
 
 /// <summary>
-/// Drops solver contacts for trigger volumes and for layer pairs the settings keep apart, then hands the
-/// rest to the triangle-edge filter so mesh colliders keep their smooth internal edges. Runs on worker
-/// threads during a step: it only reads collider flags and the settings, and never touches the scene.
+/// Keeps trigger volumes and layer pairs the settings keep apart out of the solver: the broad phase
+/// skips such pairs before any shape test, and the narrow phase drops what slips through, then hands
+/// the rest to the triangle-edge filter so mesh colliders keep their smooth internal edges. Runs on
+/// worker threads during a step: it only reads collider flags and layers copied on the main thread,
+/// and never touches the scene.
 /// </summary>
-internal sealed class ContactFilter : INarrowPhaseFilter
+internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 {
     readonly TriangleEdgeCollisionFilter edges = new();
     readonly PhysicsWorld world;
 
     public ContactFilter(PhysicsWorld world) => this.world = world;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
+        Collider ca = a.Owner, cb = b.Owner;
+        return !ca.IsTrigger && !cb.IsTrigger && world.Settings.LayersCollide(ca.LayerForFilter, cb.LayerForFilter);
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Scene = scene;
         Settings = ReadSettings(scene.Engine);
         world = new World();
-        world.NarrowPhaseFilter = new ContactFilter(this);
+        var filter = new ContactFilter(this);
+        world.NarrowPhaseFilter = filter;
+        world.BroadPhaseFilter = filter;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
@@ -96,6 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Detach(RigidBody rb)
     {
         if (rb.World != this) return;
+        if (IsDisposed) { rb.Native = null; rb.World = null; return; }
         bodies.Remove(rb);
         if (rb.Native != null)
         {
@@ -124,6 +127,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Detach(Collider c)
     {
         if (c.World != this) return;
+        if (IsDisposed) { c.StaticNative = null; c.Shapes.Clear(); c.InWorld = false; c.World = null; return; }
         RemoveFromWorld(c);
         if (c.Body != null) c.Body.ShapeDirty = true;
         c.Body = null;
@@ -156,6 +160,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Detach(Joint joint)
     {
         joints.Remove(joint);
+        if (IsDisposed) { joint.Built = []; return; }
         RemoveJointConstraints(joint);
     }
 
@@ -187,15 +192,23 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (IsDisposed) return;
         alpha = Math.Clamp(alpha, 0f, 1f);
+        // Bodies a script moved since the last step keep that move for the next step's teleport.
         bool any = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody rb = bodies[i];
-            if (!rb.Interpolate || rb.Native == null || rb.Transform.Version != rb.WrittenVersion) continue;
-            rb.Transform.SetPositionAndRotation(Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha), Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha));
-            any = true;
+            rb.MovedByScript = rb.Transform.Version != rb.WrittenVersion;
+            any |= rb.Interpolate && rb.Native != null && !rb.MovedByScript;
         }
-        if (any) MarkPosesWritten();
+        if (!any) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody rb = bodies[i];
+            if (!rb.Interpolate || rb.Native == null || rb.MovedByScript) continue;
+            rb.Transform.SetPositionAndRotation(Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha), Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha));
+        }
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].MovedByScript) bodies[i].WrittenVersion = bodies[i].Transform.Version;
     }
 
     void ApplySettings()
@@ -229,16 +242,7 @@ public sealed partial class PhysicsWorld : IDisposable
             topologyDirty = false;
             for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = DepthOf(bodies[i].Transform);
             bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            for (int i = 0; i < colliders.Count; i++)
-            {
-                Collider c = colliders[i];
-                RigidBody? body = c.FindBody();
-                if (body == c.Body && c.InWorld) continue;
-                RemoveFromWorld(c);
-                if (c.Body != null) c.Body.ShapeDirty = true;
-                c.Body = body;
-                if (body != null) body.ShapeDirty = true;
-            }
+            for (int i = 0; i < colliders.Count; i++) AssignBody(colliders[i]);
             for (int i = 0; i < wheels.Count; i++) wheels[i].Body = wheels[i].SceneObject.GetComponentInParent<RigidBody>() is { IsActiveAndEnabled: true } wb ? wb : null;
             jointsDirty = true;
         }
@@ -253,6 +257,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Collider c = colliders[i];
             c.LayerForFilter = c.SceneObject.Layer;
+            if (c.Transform.Parent != c.SeenParent) AssignBody(c);
             if (c.IsTrigger != c.SeenAsTrigger)
             {
                 c.SeenAsTrigger = c.IsTrigger;
@@ -293,6 +298,28 @@ public sealed partial class PhysicsWorld : IDisposable
             world.Remove(arbiter);
         }
         arbiterScratch.Clear();
+    }
+
+    /// <summary>Finds the collider's body again (after bodies come and go or the collider changes parent).</summary>
+    void AssignBody(Collider c)
+    {
+        c.SeenParent = c.Transform.Parent;
+        RigidBody? body = c.FindBody();
+        if (body == c.Body && (c.InWorld || c.Skipped)) return;
+        RemoveFromWorld(c);
+        if (c.Body != null) c.Body.ShapeDirty = true;
+        if (body != c.Body) c.Skipped = false;
+        c.Body = body;
+        if (body != null) body.ShapeDirty = true;
+    }
+
+    static void WakeTouching(JBody body)
+    {
+        foreach (Arbiter arbiter in body.Contacts)
+        {
+            JBody other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static && !other.IsActive) other.SetActivationState(true);
+        }
     }
 
     static int DepthOf(Transform t)
@@ -459,6 +486,8 @@ public sealed partial class PhysicsWorld : IDisposable
         c.StaticNative.Position = c.Transform.Position;
         c.StaticNative.Orientation = c.Transform.Rotation;
         c.BuiltVersion = c.Transform.Version;
+        // Whatever rests on a moved door or platform must notice it.
+        WakeTouching(c.StaticNative);
     }
 
     bool RelativePoseChanged(Collider c)
@@ -546,7 +575,14 @@ public sealed partial class PhysicsWorld : IDisposable
             if (body == null) continue;
             SyncBodySettings(rb, dt);
             if (rb.Transform.Version != rb.WrittenVersion) Teleport(rb);
-            if (rb.HasKinematicTarget && body.MotionType == MotionType.Kinematic)
+            if (rb.HasKinematicTarget && body.MotionType == MotionType.Dynamic)
+            {
+                // A dynamic body moved this way goes straight there and keeps its velocity.
+                rb.HasKinematicTarget = false;
+                rb.Transform.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
+                Teleport(rb);
+            }
+            else if (rb.HasKinematicTarget)
             {
                 Vector3 com = Vector3.Transform(rb.CenterOfMass, rb.KinematicTargetRotation);
                 Vector3 target = rb.KinematicTargetPosition + com;

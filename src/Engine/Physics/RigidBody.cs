@@ -38,6 +38,7 @@ public sealed class RigidBody : Component
     internal JBody? Native;
     internal PhysicsWorld? World;
     internal int WrittenVersion = -1;
+    internal bool MovedByScript;
     internal Vector3 PreStepVelocity;
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;

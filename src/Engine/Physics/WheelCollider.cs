@@ -95,9 +95,12 @@ public sealed class WheelCollider : Component
             return;
         }
         float travel = MathF.Max(0f, SuspensionDistance);
+        // The mount point rides on the solver's pose, not on the drawn one an interpolated body shows.
         Quaternion bodyRotation = body.Rotation;
+        Transform bodyTransform = body.Transform;
+        Vector3 localMount = Vector3.Transform(Transform.TransformPoint(Center) - bodyTransform.Position, Quaternion.Conjugate(bodyTransform.Rotation));
         Vector3 up = Vector3.Transform(Vector3.UnitY, bodyRotation);
-        Vector3 mount = Transform.TransformPoint(Center);
+        Vector3 mount = body.Position + Vector3.Transform(localMount, bodyRotation);
         float rayLength = travel + Radius;
         RayFrom = mount;
         RayTo = mount - up * rayLength;

@@ -140,7 +140,7 @@ public sealed partial class Scene : IDisposable
         return component;
     }
 
-    /// <summary>Raised when a component joins the scene, before its activation; worlds index their own types here.</summary>
+    /// <summary>Raised when a component joins the scene: before a level or copy has set its fields and before its activation. Worlds index their own types here and read fields at activation.</summary>
     internal event Action<Component>? ComponentAdded;
 
     internal event Action<Component>? ComponentRemoved;
@@ -361,13 +361,13 @@ public sealed partial class Scene : IDisposable
         pendingSetup.RemoveAll(static c => c.IsSetUp || c.IsRemovedInternal);
     }
 
-    internal void RunPhysicsStep() => Run(physicsStep, "physics step", static c => c.PhysicsStep());
+    internal void RunPhysicsStep() => Run<PhysicsStepCall>(physicsStep, "physics step");
 
-    internal void RunFrameUpdate() => Run(frameUpdate, "frame update", static c => c.FrameUpdate());
+    internal void RunFrameUpdate() => Run<FrameUpdateCall>(frameUpdate, "frame update");
 
-    internal void RunLateFrameUpdate() => Run(lateFrameUpdate, "late frame update", static c => c.LateFrameUpdate());
+    internal void RunLateFrameUpdate() => Run<LateFrameUpdateCall>(lateFrameUpdate, "late frame update");
 
-    internal void RunScreenGui() => Run(screenGui, "screen interface", static c => c.OnScreenGui());
+    internal void RunScreenGui() => Run<ScreenGuiCall>(screenGui, "screen interface");
 
     internal void RunEditorDraw(DebugDraw draw)
     {
@@ -382,21 +382,32 @@ public sealed partial class Scene : IDisposable
         }
     }
 
-    void Run(CallbackList list, string phase, Action<Component> call)
+    /// <summary>
+    /// One pass of a callback over its list. The call is a struct type parameter, so each pass is
+    /// compiled with a direct virtual call; the try block is entered again only after a failure.
+    /// Components that joined during the pass (not yet set up) wait for the next one.
+    /// </summary>
+    void Run<TCall>(CallbackList list, string phase) where TCall : struct, IPhaseCall
     {
         list.Compact();
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            Component? c = list[i];
-            if (c == null || !c.IsActivated) continue;
-            if (!c.IsSetUp)
+            try
             {
-                // Activated during this pass: set up now, update from the next pass on.
-                continue;
+                for (; i < count; i++)
+                {
+                    Component? c = list[i];
+                    if (c == null || !c.IsActivated || !c.IsSetUp) continue;
+                    TCall.Invoke(c);
+                }
             }
-            try { call(c); }
-            catch (Exception e) { ReportFailure(c, phase, e); }
+            catch (Exception e)
+            {
+                ReportFailure(list[i]!, phase, e);
+                i++;
+            }
         }
     }
 

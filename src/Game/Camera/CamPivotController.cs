@@ -59,6 +59,11 @@ public sealed partial class CamPivotController : Component
     const float ObstacleMargin = 0.2f;
     const float PitchFollowRate = 30f;
 
+    protected override void OnActivate()
+    {
+        if (mCamera == null) LevelErrors.Disable(this, "field mCamera (the rendered camera) is empty");
+    }
+
     protected override void Setup()
     {
         StartTargetHeight = TargetHeight;
@@ -75,12 +80,7 @@ public sealed partial class CamPivotController : Component
             Input.CursorVisible = false;
         }
         Time.TargetFrameRate = FPS_Limit;
-
-        string? missing = PlayerTarget == null ? "a ThirdPersonController on the object tagged \"Player\" (or PlayerTarget)"
-            : mCamera == null ? nameof(mCamera) : null;
-        if (missing == null) return;
-        Log.Error($"{SceneObject.Path} ({nameof(CamPivotController)}): level error: missing {missing}; the camera rig is disabled");
-        Enabled = false;
+        if (PlayerTarget == null) LevelErrors.Disable(this, "no PlayerTarget and no ThirdPersonController on an object tagged \"Player\"");
     }
 
     protected override void FrameUpdate()

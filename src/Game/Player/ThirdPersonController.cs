@@ -110,8 +110,13 @@ public sealed partial class ThirdPersonController : Component
 
     Collider? ownCollider;
 
+    // Activation happens as the level loads, once every field has its level value: the earliest
+    // moment to say what the level left out.
+    protected override void OnActivate() => DisableIfIncomplete();
+
     protected override void Setup()
     {
+        if (DisableIfIncomplete()) return;
         WeaponID = -1;
         anim = GetComponent<Animator>();
         rb = GetComponent<RigidBody>();
@@ -141,7 +146,6 @@ public sealed partial class ThirdPersonController : Component
             if (weaponCollider != null) weaponCollider.Enabled = false;
             weapon.SceneObject.SetActive(false);
         }
-        ReportMissingReferences();
     }
 
     void FindTouchControls()
@@ -161,22 +165,19 @@ public sealed partial class ThirdPersonController : Component
 
     ButtonVirtual? FindButton(string name) => Scene.Find(name)?.GetComponent<ButtonVirtual>();
 
-    /// <summary>
-    /// The routines need these; without them the player would fail every frame, so it stops instead
-    /// and says once what the level is missing.
-    /// </summary>
-    void ReportMissingReferences()
+    /// <summary>Whether the level lacks something the routines need (then it is reported and the player stops).</summary>
+    bool DisableIfIncomplete()
     {
         string? missing =
-            LookAtDirection == null ? nameof(LookAtDirection) + " (a marker object)" :
-            rb == null ? "a RigidBody on the player's object" :
-            anim == null ? "an Animator on the player's object" :
-            MyCamera == null ? "an enabled Camera in the level" :
-            MyPivotCamera == null ? "a CamPivotController in the level" :
+            LookAtDirection == null ? "field " + nameof(LookAtDirection) + " (a marker object) is empty" :
+            GetComponent<RigidBody>() == null ? "no RigidBody on the player's object" :
+            GetComponent<Animator>() == null ? "no Animator on the player's object" :
+            Scene.Rendering.Main == null ? "no enabled Camera in the level" :
+            Scene.FindComponent<CamPivotController>() == null ? "no CamPivotController in the level" :
             null;
-        if (missing == null) return;
-        Log.Error($"{SceneObject.Path} ({nameof(ThirdPersonController)}): level error: missing {missing}; the player is disabled");
-        Enabled = false;
+        if (missing == null) return false;
+        LevelErrors.Disable(this, missing);
+        return true;
     }
 
     protected override void PhysicsStep()

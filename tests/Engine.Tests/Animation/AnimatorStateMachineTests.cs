@@ -89,6 +89,24 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void A_looping_state_offers_an_early_exit_time_once_per_pass()
+    {
+        var c = new AnimatorController("loop exit");
+        c.AddParameter("go", AnimatorParameterType.Bool);
+        AnimatorLayer layer = c.AddLayer("Base");
+        layer.AddState("Loop", AnimationFixture.Hold("loop", HumanBone.Spine, Vector3.Zero, 1f, loop: true));
+        layer.AddState("Next", AnimationFixture.Hold("next", HumanBone.Spine, Vector3.Zero));
+        layer.AddTransition("Loop", "Next", duration: 0f, exitTime: 0.5f).When("go");
+        using var f = new AnimationFixture(c);
+        f.Step(42); // 0.7 s: past this pass's exit point
+        f.Animator.SetBool("go", true);
+        f.Step(46); // 1.47 s
+        Assert.True(f.Animator.IsInState("Loop"));
+        f.Step(3); // 1.52 s: the next pass's exit point
+        Assert.True(f.Animator.IsInState("Next"));
+    }
+
+    [Fact]
     public void A_cross_fade_moves_the_pose_gradually_and_any_state_transitions_do_not_restart_their_own_state()
     {
         var c = new AnimatorController("fade");

@@ -49,17 +49,36 @@ public class ControllerFileTests
     }
 
     [Fact]
-    public void Animators_whose_controller_cannot_load_report_it_once()
+    public void A_level_naming_a_controller_that_did_not_load_fails_to_load_and_the_file_error_is_logged()
     {
-        using var f = new AnimationFixture();
-        f.Engine.Scene.BeginBatch();
-        foreach (SceneObject o in new[] { f.Engine.Scene.CreateObject("A"), f.Engine.Scene.CreateObject("B") })
-            o.AddComponent<Animator>().Controller = "no-such-controller";
-        f.Engine.Scene.EndBatch();
-        f.Step(3);
-        int errors = 0;
-        foreach (var line in f.Engine.Log.Recent)
-            if (line.Level == LogLevel.Error && line.Message.Contains("no animation controller 'no-such-controller'")) errors++;
-        Assert.Equal(1, errors);
+        string root = Path.Combine(Path.GetTempPath(), "emberfall-animation-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "animation"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        try
+        {
+            System.IO.File.WriteAllText(Path.Combine(root, "animation", "walker.json"),
+                """{ "layers": [ { "name": "Base", "states": [ { "name": "Walk", "clip": "player/walk" } ] } ] }""");
+            System.IO.File.WriteAllText(Path.Combine(root, "animation", "broken.json"),
+                """{ "layers": [ { "name": "Base", "states": [ { "name": "Walk", "clip": "player/wlak" } ] } ] }""");
+            using var engine = new GameEngine(options: new EngineOptions
+            {
+                LogToConsole = false,
+                ContentRoot = root,
+                RegisterAssets = Emberfall.Content.Characters.CharacterCatalog.Register,
+            });
+            Assert.True(engine.Log.Contains("content/animation/broken.json: layer 'Base', state 'Walk': unknown clip 'player/wlak'"));
+
+            static string Level(string controller) =>
+                $$"""{ "objects": [ { "name": "Walker", "components": [ { "type": "Animator", "Controller": "{{controller}}" } ] } ] }""";
+            engine.Levels.LoadText(Level("walker")).Dispose();
+            var e = Assert.Throws<LevelLoadException>(() => engine.Levels.LoadText(Level("broken")));
+            Assert.Contains("Walker", e.Message);
+            Assert.Contains("Controller", e.Message);
+            Assert.Contains("'broken'", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -80,6 +80,25 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_ragdoll_switched_on_while_running_keeps_going()
+    {
+        var (engine, character, ragdoll) = Build();
+        using (engine)
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                character.Transform.Position += new Vector3(0f, 0f, 4f * Step);
+                engine.RunFrame(Step);
+            }
+            ragdoll.GoLimp();
+            engine.RunFrame(Step);
+            engine.RunFrame(Step);
+            RigidBody hips = character.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Hips)!.SceneObject.GetComponent<RigidBody>()!;
+            Assert.InRange(hips.Velocity.Z, 2.5f, 5f);
+        }
+    }
+
+    [Fact]
     public void A_ragdoll_copy_can_start_limp_and_a_second_build_adds_nothing()
     {
         var (engine, character, ragdoll) = Build(limp: true);

@@ -14,11 +14,11 @@ public class SettingsStoreTests
             Assert.Equal(1280, first.Settings.GetInt("screenresolutionWid", 1280));
             first.Settings.SetInt("screenresolutionWid", 960);
             first.Settings.SetInt("screenresolutionHi", -3);
-            Assert.True(first.Settings.Save());
+            // Not saved by hand: the engine saves changed settings when it shuts down.
         }
         using GameEngine second = content.CreateEngine();
         Assert.Equal((960, -3), (second.Settings.GetInt("screenresolutionWid"), second.Settings.GetInt("screenresolutionHi")));
-        Assert.False(File.Exists(second.Settings.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(content.Root, "*.tmp"));
     }
 
     [Theory]

@@ -49,6 +49,25 @@ public class HeadlessRunnerTests
         Assert.EndsWith(",Walker/Legs", result.TraceCsv.TrimEnd().Split('\n')[^1]);
     }
 
+    /// <summary>Asks for a level that does not exist on its second frame, as a broken transition would.</summary>
+    public sealed class BadTransition : Component
+    {
+        protected internal override void FrameUpdate()
+        {
+            if (Time.FrameCount == 1) Scene.Engine.LoadLevel("nowhere");
+        }
+    }
+
+    [Fact]
+    public void A_level_change_that_fails_during_a_run_gives_exit_code_2()
+    {
+        using var content = new TestContent(("levels/go.json", """{ "objects": [ { "name": "Door", "components": [{ "type": "BadTransition" }] } ] }"""));
+        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = "go", Frames = 5 }, content.Options());
+        Assert.Equal(ExitCodes.BadInput, result.ExitCode);
+        Assert.Contains("levels/nowhere.json", result.Error);
+        Assert.Equal(5, result.FramesRun);
+    }
+
     [Theory]
     [InlineData("Walker/Legs/Nothing.Value", "has no Nothing component")]
     [InlineData("Walker/Arms/Wanderer.Value", "no object at 'Walker/Arms'")]
@@ -134,5 +153,18 @@ public class InputRecordingTests
         Assert.Null(played.Error);
         Assert.Contains("\"at\":8", File.ReadAllText(recordFile));
         Assert.Equal(played.TraceCsv, replayed.TraceCsv);
+    }
+}
+
+public class CoarseFrameTests
+{
+    [Fact]
+    public void A_coarse_frame_time_is_simulated_in_full()
+    {
+        using var content = new TestContent(("levels/empty.json", """{ "objects": [] }"""));
+        using HeadlessSession session = HeadlessSession.Start(new HeadlessRun { Level = "empty", DeltaTime = 0.5f }, content.Options());
+        session.Step(4);
+        Assert.Equal(2.0, session.Engine.Time.ElapsedSeconds, 5);
+        Assert.Equal(100, session.Engine.Time.PhysicsStepCount);
     }
 }

@@ -56,3 +56,29 @@ public class TemplateCopyTests
         Assert.Same(copy, scene.Find("Gun"));
     }
 }
+
+public class TemplateFileTests
+{
+    [Fact]
+    public void Code_can_load_a_template_file_into_a_scene_and_copy_it()
+    {
+        using var content = new TestContent(("templates/props/Barrel.json", """
+            { "components": [{ "type": "Marker", "Value": 7 }], "children": [{ "name": "Lid" }] }
+            """), ("templates/Broken.json", """{ "components": [{ "type": "Marker", "Valu": 7 }] }"""));
+        using GameEngine engine = content.CreateEngine();
+        var scene = engine.Scene;
+        SceneObject template = engine.Levels.LoadTemplate(scene, "props/Barrel");
+        Assert.True(template.IsTemplate);
+        Assert.Equal("props/Barrel", template.Name);
+        Assert.Same(template, engine.Levels.LoadTemplate(scene, "props/Barrel"));
+        SceneObject copy = scene.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(7, copy.GetComponent<Marker>()!.Value);
+        Assert.NotNull(copy.Transform.Find("Lid"));
+
+        var e = Assert.Throws<Emberfall.Engine.Levels.LevelLoadException>(() => engine.Levels.LoadTemplate(scene, "Broken"));
+        Assert.Contains("templates/Broken.json", e.Message);
+        Assert.Contains("Marker.Valu", e.Message);
+        Assert.DoesNotContain(scene.Templates, t => t.Name == "Broken");
+        Assert.Throws<Emberfall.Engine.Levels.LevelLoadException>(() => engine.Levels.LoadTemplate(scene, "../levels/x"));
+    }
+}

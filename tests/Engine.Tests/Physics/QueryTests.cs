@@ -165,4 +165,16 @@ public class QueryTests
         // The ball rolled down the slope towards -z rather than falling through.
         Assert.True(ball.Transform.Position.Z < -0.5f && ball.Transform.Position.Y > -1f, $"ball at {ball.Transform.Position}");
     }
+
+    [Fact]
+    public void ClosestPointLiesOnTheSurfaceOrIsThePointItselfInside()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), body: false);
+        BoxCollider collider = box.GetComponent<BoxCollider>()!;
+        f.Run(1);
+        Vector3 closest = collider.ClosestPoint(new Vector3(5f, 1.5f, 0.5f));
+        Assert.True(Vector3.Distance(new Vector3(1f, 1.5f, 0.5f), closest) < 0.01f, $"closest {closest}");
+        Assert.Equal(new Vector3(0.2f, 1.1f, 0f), collider.ClosestPoint(new Vector3(0.2f, 1.1f, 0f)));
+    }
 }

@@ -167,6 +167,97 @@ public class RigidBodyTests
         f.Engine.RunFrame(PhysicsFixture.Step);
         Assert.True(rb.Position.X > truth + 0.015f, "the body kept its own velocity rather than restarting from the drawn pose");
         Assert.Equal(1f, rb.Velocity.X, 0.01f);
+
+        // A script move between steps survives the drawing pass and teleports the body.
+        box.Transform.Position = new Vector3(-4f, 0f, 0f);
+        f.Engine.RunFrame(PhysicsFixture.Step / 4f);
+        Assert.Equal(-4f, box.Transform.Position.X, 0.0001f);
+        f.Engine.RunFrame(PhysicsFixture.Step);
+        Assert.InRange(rb.Position.X, -4f, -3.9f);
+    }
+
+    [Fact]
+    public void SleepingBodyFallsWhenTheStaticPlatformUnderItIsMovedAway()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject platform = f.Box("platform", new Vector3(0f, 2f, 0f), new Vector3(2f, 0.2f, 2f), body: false);
+        SceneObject crate = f.Box("crate", new Vector3(0f, 2.6f, 0f), Vector3.One);
+        f.RunSeconds(5f);
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
+        platform.Transform.Position = new Vector3(10f, 2f, 0f);
+        f.RunSeconds(1f);
+        Assert.True(crate.Transform.Position.Y < 0f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void MovePositionOnADynamicBodyMovesItAndKeepsItsVelocity()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", Vector3.Zero, Vector3.One);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        f.Run(1);
+        rb.Velocity = new Vector3(0f, 0f, 1f);
+        rb.MovePosition(new Vector3(3f, 0f, 0f));
+        f.Run(1);
+        Assert.Equal(3f, box.Transform.Position.X, 0.001f);
+        Assert.Equal(1f, rb.Velocity.Z, 0.01f);
+    }
+
+    [Fact]
+    public void ColliderParentedUnderABodyJoinsItAndLeavesWhenUnparented()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject carrier = f.Box("carrier", new Vector3(0f, 5f, 0f), Vector3.One);
+        carrier.GetComponent<RigidBody>()!.UseGravity = false;
+        SceneObject pickup = f.Box("pickup", new Vector3(3f, 5f, 0f), new Vector3(0.3f, 0.3f, 0.3f), body: false);
+        f.Run(1);
+        Assert.Null(pickup.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        pickup.Transform.SetParent(carrier.Transform, keepWorldPlacement: true);
+        carrier.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 2f);
+        f.Run(25);
+        Assert.Same(carrier.GetComponent<RigidBody>(), pickup.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.True(f.Physics.Raycast(new Vector3(3f, 10f, 1f), -Vector3.UnitY, out HitRecord hit, 10f));
+        Assert.Equal("pickup", hit.SceneObject!.Name);
+        pickup.Transform.SetParent(null, keepWorldPlacement: true);
+        f.Run(1);
+        Assert.Null(pickup.GetComponent<BoxCollider>()!.AttachedRigidBody);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateAreIndependentBodies()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        SceneObject template = f.Scene.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<RigidBody>().Mass = 5f;
+        SceneObject a = f.Scene.Instantiate(template, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        SceneObject b = f.Scene.Instantiate(template, new Vector3(5f, 6f, 0f), Quaternion.Identity);
+        f.RunSeconds(3f);
+        Assert.Equal(0.5f, a.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, b.Transform.Position.Y, 0.02f);
+        Assert.Equal(5f, b.Transform.Position.X, 0.02f);
+        Assert.Equal(5f, b.GetComponent<RigidBody>()!.Mass);
+        Assert.Equal(0f, template.Transform.Position.Y);
+        Assert.Equal(2, f.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void DeterministicSolvingRepeatsAPileExactly()
+    {
+        static List<Vector3> Run()
+        {
+            using var f = new PhysicsFixture();
+            f.Physics.Settings.Deterministic = true;
+            f.Floor();
+            var boxes = new List<SceneObject>();
+            for (int i = 0; i < 12; i++)
+                boxes.Add(f.Box("b" + i, new Vector3((i % 3) * 0.4f, 0.5f + i * 1.05f, (i % 2) * 0.3f), Vector3.One));
+            f.RunSeconds(3f);
+            return boxes.Select(b => b.Transform.Position).ToList();
+        }
+        Assert.Equal(Run(), Run());
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -227,3 +227,38 @@ public class ComponentRemovalTests
         Assert.DoesNotContain(target.Components, c => !c.IsRemoved);
     }
 }
+
+public class CallbackFailureTests
+{
+    sealed class Thrower : Component
+    {
+        public int Calls;
+
+        protected internal override void FrameUpdate()
+        {
+            Calls++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    sealed class Steady : Component
+    {
+        public int Calls;
+
+        protected internal override void FrameUpdate() => Calls++;
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_once_and_the_others_still_run()
+    {
+        using var content = new TestContent();
+        using GameEngine engine = content.CreateEngine();
+        Steady before = engine.Scene.CreateObject("Before").AddComponent<Steady>();
+        Thrower a = engine.Scene.CreateObject("A").AddComponent<Thrower>();
+        Thrower b = engine.Scene.CreateObject("B").AddComponent<Thrower>();
+        Steady after = engine.Scene.CreateObject("After").AddComponent<Steady>();
+        for (int i = 0; i < 3; i++) engine.RunFrame(1f / 60f);
+        Assert.Equal((3, 3, 3, 3), (before.Calls, a.Calls, b.Calls, after.Calls));
+        Assert.Single(engine.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));
+    }
+}

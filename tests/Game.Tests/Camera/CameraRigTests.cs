@@ -6,14 +6,6 @@ namespace Emberfall.Game.Tests;
 
 public class CameraRigTests
 {
-    static (TestWorld World, PlayerRig Rig) Standing()
-    {
-        var world = new TestWorld();
-        world.Floor();
-        PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
-        return (world, rig);
-    }
-
     [Theory]
     [InlineData(false, false, false, 3f, 1.3f)]
     [InlineData(true, false, false, 1f, 1.3f)]
@@ -21,7 +13,7 @@ public class CameraRigTests
     [InlineData(false, true, false, 3f, 1.3f)]
     public void Framing_on_foot_follows_arming_and_crouching(bool armed, bool crouched, bool crouchCamera, float distance, float height)
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             rig.CameraRig.CrouchCamera = crouchCamera;
@@ -44,7 +36,7 @@ public class CameraRigTests
     [Fact]
     public void The_camera_starts_at_five_metres_and_eases_in()
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             world.Frames(1);
@@ -61,7 +53,7 @@ public class CameraRigTests
     [InlineData(-5000f, 80f)]
     public void The_pitch_target_stays_within_its_limits(float mouseUpPerFrame, float expectedTarget)
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             rig.CameraRig.Sensibility = 1f;
@@ -80,7 +72,7 @@ public class CameraRigTests
     [Fact]
     public void Yaw_accumulates_without_wrapping()
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             rig.CameraRig.Sensibility = 1f;
@@ -97,7 +89,7 @@ public class CameraRigTests
     [Fact]
     public void A_wall_behind_the_player_pulls_the_camera_in_front_of_it()
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             // The camera looks along +z from behind the player; a wall 1.5 m behind cuts the 3 m view.
@@ -114,7 +106,7 @@ public class CameraRigTests
     [Fact]
     public void After_death_the_look_input_no_longer_turns_the_rig()
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             world.Frames(2);
@@ -130,7 +122,7 @@ public class CameraRigTests
     [Fact]
     public void Keyboard_mode_locks_the_cursor_at_set_up()
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             rig.CameraRig.FPS_Limit = 60;
@@ -144,7 +136,7 @@ public class CameraRigTests
     [Fact]
     public void Editor_drawing_shows_the_line_to_the_camera_and_a_sphere_at_it()
     {
-        (TestWorld world, PlayerRig rig) = Standing();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
             world.Engine.DebugOverlay = true;

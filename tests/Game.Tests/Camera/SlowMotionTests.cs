@@ -85,4 +85,35 @@ public class SlowMotionTests
         Assert.Equal(0f, rig.CameraRig.rotX, 3);
         Assert.Equal(0f, rig.CameraRig.rotxtarget);
     }
+
+    [Fact]
+    public void A_second_slow_motion_is_ended_by_the_first_ones_delayed_call()
+    {
+        using var world = new TestWorld();
+        world.Floor();
+        PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
+        rig.CameraRig.EnableSlowmotion = false;
+        world.Frames(2, RealFrame);
+        double start = world.Time.ElapsedSeconds;
+        rig.CameraRig.DoSlowMotion(0.5f, 1f);
+        world.Seconds(0.4f, RealFrame);
+        rig.CameraRig.DoSlowMotion(0.25f, 5f);
+        while (world.Time.TimeScale < 1f) world.Frames(1, RealFrame);
+        // The first call was due 0.4 s of game time after it was made; the second one's (2 s) is still pending.
+        Assert.InRange(world.Time.ElapsedSeconds - start, 0.4, 0.42);
+        Assert.True(rig.CameraRig.IsCallPending(CallNames.DisableSlowmotion));
+        Assert.Equal(0.02f, world.Time.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void The_recovery_cuts_a_time_scale_above_one_back_to_one()
+    {
+        using var world = new TestWorld();
+        world.Floor();
+        PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
+        world.Frames(2, RealFrame);
+        world.Time.TimeScale = 3f;
+        world.Frames(1, RealFrame);
+        Assert.Equal(1f, world.Time.TimeScale);
+    }
 }

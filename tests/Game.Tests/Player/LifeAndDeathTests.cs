@@ -6,15 +6,6 @@ namespace Emberfall.Game.Tests;
 
 public class LifeAndDeathTests
 {
-    static (TestWorld World, PlayerRig Rig) OnFloor()
-    {
-        var world = new TestWorld();
-        world.Floor();
-        PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
-        world.Frames(5);
-        return (world, rig);
-    }
-
     /// <summary>Puts the player inside a trigger volume for a couple of steps, then takes it out again.</summary>
     static void Visit(TestWorld world, PlayerRig rig, SceneObject volume)
     {
@@ -30,7 +21,7 @@ public class LifeAndDeathTests
     [InlineData(-5f)]
     public void Life_at_or_below_zero_fires_die_once_and_stops_the_player(float life)
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(5);
         using (world)
         {
             world.Input.PressKey(Key.W);
@@ -51,7 +42,7 @@ public class LifeAndDeathTests
     [Fact]
     public void A_bottle_after_death_changes_nothing()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(5);
         using (world)
         {
             SceneObject bottle = world.Box("Bottle", new Vector3(5f, 1f, 0f), Vector3.One, tag: Tags.Bottle, trigger: true);
@@ -66,7 +57,7 @@ public class LifeAndDeathTests
     [Fact]
     public void Two_bottles_raise_life_to_two_hundred_with_no_cap()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(5);
         using (world)
         {
             SceneObject first = world.Box("Bottle 1", new Vector3(5f, 1f, 0f), Vector3.One, tag: Tags.Bottle, trigger: true);
@@ -80,7 +71,7 @@ public class LifeAndDeathTests
     [Fact]
     public void A_dead_zone_kills_a_player_above_one_hundred()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(5);
         using (world)
         {
             rig.Player.Life = 250f;
@@ -95,7 +86,7 @@ public class LifeAndDeathTests
     [Fact]
     public void Leaving_a_vehicle_area_on_foot_clears_it_but_not_while_driving()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(5);
         using (world)
         {
             SceneObject car = world.Scene.CreateObject("Car");
@@ -122,7 +113,7 @@ public class LifeAndDeathTests
     [Fact]
     public void Keyboard_mode_looks_up_no_touch_control_and_leaves_the_touch_flags_false()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(5);
         using (world)
         {
             world.Scene.CreateObject(ObjectNames.JumpButton).AddComponent<ButtonVirtual>().IsPressed = true;
@@ -175,7 +166,7 @@ public class LifeAndDeathTests
         world.Input.PressKey(Key.W);
         world.Frames(30);
         Assert.False(rig.Player.Enabled);
-        Assert.True(world.Engine.Log.Contains("Player (ThirdPersonController): level error: missing LookAtDirection"));
+        Assert.True(world.Engine.Log.Contains("object 'Player', ThirdPersonController: field LookAtDirection (a marker object) is empty"));
         Assert.False(world.Engine.Log.Contains("failed in"));
     }
 }

@@ -6,15 +6,6 @@ namespace Emberfall.Game.Tests;
 
 public class LocomotionTests
 {
-    static (TestWorld World, PlayerRig Rig) OnFloor()
-    {
-        var world = new TestWorld();
-        world.Floor();
-        PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
-        world.Frames(10);
-        return (world, rig);
-    }
-
     // Inputs written after a frame are what the next frame's physics steps see.
     [Theory]
     [InlineData(false, 0.5f, true)]
@@ -24,7 +15,7 @@ public class LocomotionTests
     [InlineData(true, 0f, false)]
     public void Moving_state_keeps_its_value_for_inputs_within_a_hundredth(bool movingBefore, float input, bool expected)
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             rig.Player.IsMoving = movingBefore;
@@ -40,7 +31,7 @@ public class LocomotionTests
     [InlineData(false, true, 7.5f)]
     public void Ground_speed_follows_walking_running_and_arming(bool armed, bool run, float expected)
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             if (armed)
@@ -60,7 +51,7 @@ public class LocomotionTests
     [Fact]
     public void Releasing_the_input_eases_the_speed_factor_to_zero()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             world.Input.PressKey(Key.W);
@@ -76,7 +67,7 @@ public class LocomotionTests
     [Fact]
     public void Wall_ahead_stops_the_speed_factor_and_the_body_short_of_it()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             world.Box("Wall", new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.4f));
@@ -97,7 +88,7 @@ public class LocomotionTests
     [InlineData(JumpCase.WhileDriving, false)]
     public void Jump_is_gated(JumpCase jumpCase, bool expectImpulse)
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             if (jumpCase == JumpCase.SecondWithinHalfSecond)
@@ -122,7 +113,7 @@ public class LocomotionTests
     [Fact]
     public void A_jump_counts_as_airborne_for_half_a_second_then_lands()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             world.Tap(Key.Space);
@@ -162,7 +153,7 @@ public class LocomotionTests
     [InlineData(358f, -1.5f, -1f)]
     public void Steady_turning_makes_the_lean_settle_near_a_quarter(float startYaw, float degreesPerFrame, float sign)
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             float dt = 1f / 60f;
@@ -184,7 +175,7 @@ public class LocomotionTests
     [Fact]
     public void Walking_turns_the_body_toward_the_input_relative_to_the_camera()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             // Camera looking along +x: "forward" is +x.
@@ -200,7 +191,7 @@ public class LocomotionTests
     [Fact]
     public void Roll_events_drive_the_body_and_end_by_the_delayed_call()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             world.Tap(Key.LeftControl);
@@ -222,7 +213,7 @@ public class LocomotionTests
     [Fact]
     public void Crouch_toggles_with_c_and_running_stands_up()
     {
-        (TestWorld world, PlayerRig rig) = OnFloor();
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(10);
         using (world)
         {
             world.Tap(Key.C);

@@ -119,4 +119,20 @@ public class LevelControlTests
         world.Frames(5, Frame);
         Assert.Equal("Playground", world.Engine.ActiveLevelName);
     }
+
+    [Theory]
+    [InlineData("../../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("NoSuchLevel")]
+    public void A_transition_to_a_level_outside_the_content_folder_or_missing_keeps_the_level(string name)
+    {
+        using TestWorld world = Playground();
+        Scene current = world.Scene;
+        world.Scene.Find("To Courtyard")!.GetComponent<SimpleLevelTransition>()!.DesiredLevelName = name;
+        ThirdPersonController player = Player(world);
+        player.Transform.Position = world.Scene.Find("To Courtyard")!.Transform.Position - new Vector3(0f, 1.2f, 0f);
+        world.Frames(5, Frame);
+        Assert.Same(current, world.Scene);
+        Assert.Contains(world.Engine.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains(name));
+    }
 }

@@ -66,6 +66,16 @@ public sealed class PlayerRig
         }
     }
 
+    /// <summary>A new world with a floor and the player standing on it, after settleFrames frames.</summary>
+    public static (TestWorld World, PlayerRig Rig) OnFloor(int settleFrames = 0)
+    {
+        var world = new TestWorld();
+        world.Floor();
+        PlayerRig rig = Create(world, new Vector3(0f, 0.02f, 0f));
+        world.Frames(settleFrames);
+        return (world, rig);
+    }
+
     /// <summary>A controller with every parameter the player drives, a base layer and the armed layer.</summary>
     public static AnimatorController Controller()
     {

@@ -1,0 +1,27 @@
+namespace Emberfall.Engine;
+
+/// <summary>One kind of per-component callback, as a type the frame passes are compiled for.</summary>
+internal interface IPhaseCall
+{
+    static abstract void Invoke(Component c);
+}
+
+internal readonly struct PhysicsStepCall : IPhaseCall
+{
+    public static void Invoke(Component c) => c.PhysicsStep();
+}
+
+internal readonly struct FrameUpdateCall : IPhaseCall
+{
+    public static void Invoke(Component c) => c.FrameUpdate();
+}
+
+internal readonly struct LateFrameUpdateCall : IPhaseCall
+{
+    public static void Invoke(Component c) => c.LateFrameUpdate();
+}
+
+internal readonly struct ScreenGuiCall : IPhaseCall
+{
+    public static void Invoke(Component c) => c.OnScreenGui();
+}
