@@ -23,6 +23,9 @@ public sealed class RagdollBodies : Component
     /// <summary>Start as a ragdoll: bodies dynamic and the animator disabled.</summary>
     public bool StartLimp;
 
+    /// <summary>Forward lean speed (m/s at head height) given when the body goes limp, so a balanced pose still crumples.</summary>
+    public float CollapseNudge = 0.6f;
+
     /// <summary>The bodies made, hips first, parents before children.</summary>
     public RigidBody[] Bodies = [];
 
@@ -144,10 +147,15 @@ public sealed class RagdollBodies : Component
         {
             RigidBody body = Bodies[i];
             if (body == null) continue;
-            if (wasKinematic[i] && !body.IsKinematic && posesSeen >= 2)
+            if (wasKinematic[i] && !body.IsKinematic)
             {
-                body.Velocity = (currentPositions[i] - previousPositions[i]) / poseInterval;
-                body.AngularVelocity = TurnRate(previousRotations[i], currentRotations[i], poseInterval);
+                if (posesSeen >= 2)
+                {
+                    body.Velocity = (currentPositions[i] - previousPositions[i]) / poseInterval;
+                    body.AngularVelocity = TurnRate(previousRotations[i], currentRotations[i], poseInterval);
+                }
+                float height = EngineMath.Clamp01((body.Position.Y - Transform.Position.Y) / 1.7f);
+                body.Velocity += Transform.Forward * (CollapseNudge * height);
             }
             wasKinematic[i] = body.IsKinematic;
         }
