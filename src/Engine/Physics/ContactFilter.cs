@@ -21,18 +21,20 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
-        Collider ca = a.Owner, cb = b.Owner;
-        return !ca.IsTrigger && !cb.IsTrigger && world.Settings.LayersCollide(ca.LayerForFilter, cb.LayerForFilter);
+        return Collides(a.Owner, b.Owner);
+    }
+
+    bool Collides(Collider ca, Collider cb)
+    {
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        if (!world.Settings.LayersCollide(ca.LayerForFilter, cb.LayerForFilter)) return false;
+        RigidBody? ba = ca.Body, bb = cb.Body;
+        return ba == null || bb == null || !ba.IsJoinedTo(bb);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is IOwnedShape a && shapeB is IOwnedShape b)
-        {
-            Collider ca = a.Owner, cb = b.Owner;
-            if (ca.IsTrigger || cb.IsTrigger) return false;
-            if (!world.Settings.LayersCollide(ca.LayerForFilter, cb.LayerForFilter)) return false;
-        }
+        if (shapeA is IOwnedShape a && shapeB is IOwnedShape b && !Collides(a.Owner, b.Owner)) return false;
         return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 }

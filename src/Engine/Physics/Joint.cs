@@ -17,9 +17,12 @@ public abstract class Joint : Component
     /// <summary>The main axis (hinge axis, twist axis) in this object's coordinates.</summary>
     public Vector3 Axis = Vector3.UnitX;
 
+    /// <summary>Whether the two joined bodies still collide with each other (off: neighbouring ragdoll parts overlap).</summary>
+    public bool EnableCollision;
+
     internal Jitter2.Dynamics.Constraints.Constraint[] Built = [];
     internal RigidBody? BuiltBody, BuiltConnected;
-    internal bool Broken;
+    internal bool PartnersLinked;
 
     protected internal override void OnActivate() => Physics.Attach(this);
 

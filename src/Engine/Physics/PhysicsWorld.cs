@@ -717,6 +717,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 j.Built = j.Create(world, own!.Native!, other?.Native ?? world.NullBody);
                 j.BuiltBody = own;
                 j.BuiltConnected = other;
+                if (other != null && !j.EnableCollision)
+                {
+                    own.AddPartner(other);
+                    other.AddPartner(own);
+                    j.PartnersLinked = true;
+                }
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -729,6 +735,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         foreach (var c in j.Built)
             if (c.IsValid) world.Remove(c);
+        if (j.PartnersLinked && j.BuiltBody != null && j.BuiltConnected != null)
+        {
+            j.BuiltBody.RemovePartner(j.BuiltConnected);
+            j.BuiltConnected.RemovePartner(j.BuiltBody);
+        }
+        j.PartnersLinked = false;
         j.Built = [];
         j.BuiltBody = j.BuiltConnected = null;
     }

@@ -39,6 +39,9 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? World;
     internal int WrittenVersion = -1;
     internal bool MovedByScript;
+
+    // Bodies joined to this one whose contacts with it are skipped; read by the solver's filter threads.
+    internal RigidBody[] JointPartners = [];
     internal Vector3 PreStepVelocity;
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
@@ -227,6 +230,25 @@ public sealed class RigidBody : Component
         if (body.MotionType == Jitter2.Dynamics.MotionType.Static) return;
         body.Velocity = pendingVelocity;
         body.AngularVelocity = pendingAngularVelocity;
+    }
+
+    internal bool IsJoinedTo(RigidBody other)
+    {
+        RigidBody[] partners = JointPartners;
+        for (int i = 0; i < partners.Length; i++)
+            if (partners[i] == other) return true;
+        return false;
+    }
+
+    internal void AddPartner(RigidBody other) => JointPartners = [.. JointPartners, other];
+
+    internal void RemovePartner(RigidBody other)
+    {
+        int index = Array.IndexOf(JointPartners, other);
+        if (index < 0) return;
+        var list = new List<RigidBody>(JointPartners);
+        list.RemoveAt(index);
+        JointPartners = list.ToArray();
     }
 
     /// <summary>Turns this step's accumulated force and torque into velocity changes.</summary>

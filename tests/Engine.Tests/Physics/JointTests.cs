@@ -48,6 +48,26 @@ public class JointTests
         Assert.True(last.Transform.Position.Y < 9f);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void JoinedBodiesOverlapFreelyUnlessCollisionIsEnabled(bool enableCollision, bool staysOverlapped)
+    {
+        using var f = new PhysicsFixture();
+        SceneObject upper = f.Box("upper", new Vector3(0f, 5f, 0f), new Vector3(0.4f, 1f, 0.4f));
+        upper.GetComponent<RigidBody>()!.IsKinematic = true;
+        SceneObject lower = f.Box("lower", new Vector3(0f, 4.3f, 0f), new Vector3(0.4f, 1f, 0.4f));
+        lower.GetComponent<RigidBody>()!.UseGravity = false;
+        CharacterJoint joint = lower.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = upper.GetComponent<RigidBody>();
+        joint.Anchor = new Vector3(0f, 0.35f, 0f);
+        joint.Axis = Vector3.UnitY;
+        joint.EnableCollision = enableCollision;
+        ContactRecorder rec = lower.AddComponent<ContactRecorder>();
+        f.Run(10);
+        Assert.Equal(!staysOverlapped, rec.Collisions.Any(c => c.Other == "upper"));
+    }
+
     [Fact]
     public void JointWithoutABodyIsReportedAndSkipped()
     {

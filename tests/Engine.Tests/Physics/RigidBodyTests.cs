@@ -177,6 +177,29 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void NestedInterpolatedBodiesAreEachDrawnBetweenTheirOwnSteps()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject parent = f.Box("parent", Vector3.Zero, Vector3.One);
+        SceneObject child = f.Scene.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        child.AddComponent<BoxCollider>();
+        child.AddComponent<RigidBody>();
+        RigidBody a = parent.GetComponent<RigidBody>()!, b = child.GetComponent<RigidBody>()!;
+        foreach (RigidBody rb in new[] { a, b }) { rb.UseGravity = false; rb.Interpolate = true; }
+        f.Run(1);
+        a.Velocity = new Vector3(1f, 0f, 0f);
+        b.Velocity = new Vector3(0f, 0f, 2f);
+        f.Run(3);
+        Vector3 truthA = a.Position, truthB = b.Position;
+        f.Engine.RunFrame(PhysicsFixture.Step / 2f);
+        // Each is drawn behind its own simulated pose by its own velocity, not dragged by the other.
+        Assert.InRange(truthA.X - parent.Transform.Position.X, 0.005f, 0.021f);
+        Assert.InRange(truthB.Z - child.Transform.Position.Z, 0.01f, 0.041f);
+        Assert.Equal(truthB.X, child.Transform.Position.X, 0.001f);
+    }
+
+    [Fact]
     public void SleepingBodyFallsWhenTheStaticPlatformUnderItIsMovedAway()
     {
         using var f = new PhysicsFixture();
