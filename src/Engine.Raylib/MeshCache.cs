@@ -22,8 +22,6 @@ sealed unsafe class MeshCache : IDisposable
 
     public MeshCache(EngineLog log) => this.log = log;
 
-    public int Uploads { get; private set; }
-
     /// <summary>The uploaded copy, or null (with one warning) for a mesh that cannot be drawn.</summary>
     public GpuMesh? Get(EngineMesh mesh)
     {
@@ -45,7 +43,6 @@ sealed unsafe class MeshCache : IDisposable
 
     void Upload(EngineMesh mesh, GpuMesh gpu)
     {
-        Uploads++;
         Vector3[] v = mesh.Vertices;
         Vector3[] n = mesh.Normals.Length == v.Length ? mesh.Normals : SmoothNormals(mesh);
         Vector2[] uv = mesh.UVs;

@@ -81,8 +81,6 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice
         RL.StopSound(s);
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out Sound s) && RL.IsSoundPlaying(s);
-
     public void Update()
     {
         if (!IsReady) return;

@@ -46,8 +46,13 @@ sealed class RaylibInput
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
             if (!FromRaylib.TryGetValue(code, out Key key)) continue;
-            if (RL.IsKeyDown((KeyboardKey)code)) input.PressKey(key);
-            else input.TapKey(key);
+            // Still down: a press (after a release in between when it was held before). Up again: a tap.
+            if (!RL.IsKeyDown((KeyboardKey)code)) input.TapKey(key);
+            else
+            {
+                if (input.GetKey(key)) input.TapKey(key);
+                input.PressKey(key);
+            }
         }
         for (int k = 1; k < ToRaylib.Length; k++)
         {

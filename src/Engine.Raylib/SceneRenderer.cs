@@ -68,6 +68,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly EngineLog log;
     readonly Comparison<TransparentItem> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     RenderStats stats;
+    Levels.ContentFolder? engineContent;
 
     public SceneRenderer(EngineLog log)
     {
@@ -97,6 +98,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Render(GameEngine engine, Camera? camera, int width, int height, RenderTexture2D? target)
     {
         stats = default;
+        engineContent = engine.Content;
         RenderWorld world = engine.Scene.Rendering;
         RenderSettings settings = world.Settings;
         if (camera == null)
@@ -329,11 +331,8 @@ sealed unsafe class SceneRenderer : IDisposable
         program.Set("flatShading", m.FlatShading ? 1 : 0);
     }
 
-    Levels.ContentFolder? engineContent;
-
     void SetFrameUniforms(RenderWorld world, RenderSettings s, Light? sun, bool shadows, Vector3 camPos)
     {
-        engineContent = world.Scene.Engine.Content;
         int count = ChooseLights(world, camPos);
         stats.Lights = count;
         for (int k = 0; k < 2; k++)

@@ -18,8 +18,6 @@ public interface IAudioDevice : IDisposable
 
     void Stop(int voice);
 
-    bool IsPlaying(int voice);
-
     /// <summary>Once per frame: streams and finished voices.</summary>
     void Update();
 }
@@ -36,8 +34,6 @@ public sealed class NullAudioDevice : IAudioDevice
     public void SetVoice(int voice, float volume, float pitch, float pan) { }
 
     public void Stop(int voice) { }
-
-    public bool IsPlaying(int voice) => false;
 
     public void Update() { }
 

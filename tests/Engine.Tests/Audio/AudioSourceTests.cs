@@ -72,4 +72,39 @@ public class AudioSourceTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void Ogg_files_keep_their_bytes_for_the_device_and_read_rate_channels_and_length_from_the_headers()
+    {
+        static byte[] Page(long granule, byte[] packet)
+        {
+            var page = new List<byte>();
+            page.AddRange("OggS"u8.ToArray());
+            page.Add(0); page.Add(0);
+            page.AddRange(BitConverter.GetBytes(granule));
+            page.AddRange(new byte[12]); // serial, sequence, checksum
+            page.Add(1);
+            page.Add((byte)packet.Length);
+            page.AddRange(packet);
+            return page.ToArray();
+        }
+        var ident = new List<byte> { 1 };
+        ident.AddRange("vorbis"u8.ToArray());
+        ident.AddRange(BitConverter.GetBytes(0));
+        ident.Add(2);
+        ident.AddRange(BitConverter.GetBytes(44100));
+        ident.AddRange(new byte[14]);
+        byte[] file = [.. Page(0, ident.ToArray()), .. Page(88200, new byte[40])];
+
+        string path = Path.Combine(Path.GetTempPath(), $"clip-{Guid.NewGuid():N}.ogg");
+        File.WriteAllBytes(path, file);
+        try
+        {
+            AudioClip clip = AudioClip.FromFile(path);
+            Assert.Equal((44100, 2, 2f), (clip.SampleRate, clip.Channels, clip.Length));
+            Assert.Equal(file, clip.EncodedOgg);
+            Assert.Empty(clip.Samples);
+        }
+        finally { File.Delete(path); }
+    }
 }

@@ -25,8 +25,6 @@ sealed class RecordingAudio : IAudioDevice
 
     public void Stop(int voice) => Stopped.Add(voice);
 
-    public bool IsPlaying(int voice) => true;
-
     public void Update() { }
 
     public void Dispose() { }
