@@ -39,9 +39,11 @@ sealed class DebugOverlay
         if (now - refreshedAt > 0.25)
         {
             refreshedAt = now;
-            float last = frameTimes[(next + History - 1) % History] * 1000f;
+            float last = frameTimes[(next + History - 1) % History] * 1000f, sum = 0f;
+            foreach (float t in frameTimes) sum += t;
+            float fps = sum > 0f ? History / sum : 0f;
             Scene scene = engine.Scene;
-            text = $"{last:0.0} ms  {RL.GetFPS()} fps\n" +
+            text = $"{last:0.0} ms  {fps:0} fps (average of {History} frames)\n" +
                    $"objects {scene.Objects.Count}  bodies {scene.Physics.BodyCount}  drawn {stats.Objects}  culled {stats.Culled}\n" +
                    $"draw calls {stats.DrawCalls}  shadow casters {stats.ShadowCasters}\n" +
                    $"particles {stats.Particles}  lights {stats.Lights}  debug shapes {engine.DebugDraw.Count}";
