@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     readonly HashSet<ulong> triggerSeen = new();
     readonly Dictionary<ulong, int> collisionIndex = new();
     readonly Collision collisionView = new();
+    readonly PairKeySort pairSort = new();
     PairList triggersNow = new(), triggersBefore = new();
     PairList collisionsNow = new(), collisionsBefore = new();
 
@@ -97,7 +98,7 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
-        triggersNow.Sort();
+        triggersNow.Sort(pairSort);
     }
 
     void DispatchTriggers()
@@ -173,7 +174,7 @@ public sealed partial class PhysicsWorld
             AddContact(index, ref data.Contact2, used & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), ref body1, firstIsA);
             AddContact(index, ref data.Contact3, used & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), ref body1, firstIsA);
         }
-        collisionsNow.Sort();
+        collisionsNow.Sort(pairSort);
     }
 
     void AddContact(int index, ref ContactData.Contact contact, uint used, ref RigidBodyData body1, bool firstIsA)
@@ -355,11 +356,11 @@ public sealed partial class PhysicsWorld
             pointCounts[slot] = n + 1;
         }
 
-        public void Sort()
+        public void Sort(PairKeySort sorter)
         {
             Array.Copy(keys, sortedKeys, Count);
             for (int i = 0; i < Count; i++) sortedSlots[i] = i;
-            Array.Sort(sortedKeys, sortedSlots, 0, Count);
+            sorter.Sort(sortedKeys, sortedSlots, Count);
         }
 
         void Grow()
