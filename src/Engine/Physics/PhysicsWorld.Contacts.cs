@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     readonly HashSet<ulong> triggerSeen = new();
     readonly Dictionary<ulong, int> collisionIndex = new();
     readonly Collision collisionView = new();
+    readonly PairKeySort pairSort = new();
+    readonly List<Collider> triggerColliders = new();
+    TriggerPart[] triggerPartScratch = [];
+    byte[] contactKinds = new byte[64];
     PairList triggersNow = new(), triggersBefore = new();
     PairList collisionsNow = new(), collisionsBefore = new();
 
@@ -64,14 +68,30 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers: a geometric overlap pass, so kinematic and sleeping bodies are seen too ----
 
-    void FindTriggerOverlaps()
+    void BeginTriggerPass()
     {
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
         triggersNow.Clear();
-        triggerSeen.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+    }
+
+    void EnsureTriggerParts(int count)
+    {
+        if (triggerPartScratch.Length >= count) return;
+        int old = triggerPartScratch.Length;
+        Array.Resize(ref triggerPartScratch, count);
+        for (int i = old; i < count; i++) triggerPartScratch[i] = new TriggerPart();
+    }
+
+    /// <summary>One part of the trigger list: the overlapping pairs it finds, in the list's order.</summary>
+    void FindTriggerOverlaps(int part)
+    {
+        TriggerPart found = triggerPartScratch[part];
+        found.Count = 0;
+        List<IDynamicTreeProxy> candidates = found.Candidates;
+        Jitter2.Parallelization.Parallel.GetBounds(triggerColliders.Count, triggerParts, part, out int start, out int end);
+        for (int i = start; i < end; i++)
         {
-            Collider trigger = colliders[i];
+            Collider trigger = triggerColliders[i];
             if (!trigger.IsTrigger || !trigger.InWorld) continue;
             for (int s = 0; s < trigger.Shapes.Count; s++)
             {
@@ -88,16 +108,30 @@ public sealed partial class PhysicsWorld
                     if (trigger.Body == null && other.Body == null) continue;
                     if (trigger.Body != null && trigger.Body == other.Body) continue;
                     if (!Settings.LayersCollide(trigger.LayerForFilter, other.LayerForFilter)) continue;
-                    ulong key = PairKey(trigger, other);
-                    if (triggerSeen.Contains(key)) continue;
                     if (!ShapeOverlap.Test(shape, otherShape)) continue;
-                    triggerSeen.Add(key);
-                    triggersNow.Add(key, trigger, other);
+                    found.Add(trigger, other);
                 }
             }
         }
         candidates.Clear();
-        triggersNow.Sort();
+    }
+
+    /// <summary>Merges the parts in order; a pair met twice (several shapes, two triggers) keeps its first finding.</summary>
+    void FinishTriggerPass()
+    {
+        triggerSeen.Clear();
+        for (int p = 0; p < triggerParts; p++)
+        {
+            TriggerPart found = triggerPartScratch[p];
+            for (int i = 0; i < found.Count; i++)
+            {
+                Collider trigger = found.Triggers[i]!, other = found.Others[i]!;
+                ulong key = PairKey(trigger, other);
+                if (triggerSeen.Add(key)) triggersNow.Add(key, trigger, other);
+            }
+            found.Clear();
+        }
+        triggersNow.Sort(pairSort);
     }
 
     void DispatchTriggers()
@@ -141,14 +175,27 @@ public sealed partial class PhysicsWorld
 
     // ---- solid contacts, read from the solver's contact list ----
 
-    void FindCollisions()
+    // What a contact of the solver's list became: nothing, a pair of its own, or a share of a pair
+    // that several contacts make (meshes and compounds meet in several).
+    const byte ContactUnused = 0, ContactOwnPair = 1, ContactSharedPair = 2;
+
+    void BeginContactPass(int contactCount)
     {
         (collisionsBefore, collisionsNow) = (collisionsNow, collisionsBefore);
         collisionsNow.Clear();
-        collisionIndex.Clear();
+        collisionsNow.ReserveSlots(contactCount);
+        if (contactKinds.Length < contactCount) contactKinds = new byte[Math.Max(contactCount, contactKinds.Length * 2)];
+    }
+
+    /// <summary>One part of the solver's contact list, each contact into the pair slot of the same index.</summary>
+    void ReadContacts(int part, int parts)
+    {
         Span<ContactData> contacts = world.RawData.Contacts;
-        for (int c = 0; c < contacts.Length; c++)
+        Jitter2.Parallelization.Parallel.GetBounds(contacts.Length, parts, part, out int start, out int end);
+        PairList now = collisionsNow;
+        for (int c = start; c < end; c++)
         {
+            contactKinds[c] = ContactUnused;
             ref ContactData data = ref contacts[c];
             // Low bits: contacts valid now; the next four: contacts the solver used this step (predicted ones included).
             uint used = data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4);
@@ -156,34 +203,46 @@ public sealed partial class PhysicsWorld
             Collider? first = OwnerOf(data.Key.Key1), second = OwnerOf(data.Key.Key2);
             if (first == null || second == null) continue;
             if (first.IsTrigger || second.IsTrigger || first == second) continue;
-            ulong key = PairKey(first, second);
-            int index;
-            // Two single-shape colliders meet in one contact only; meshes and compounds may meet in several.
-            if (first.Shapes.Count == 1 && second.Shapes.Count == 1) index = collisionsNow.Add(key, first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
-            else if (!collisionIndex.TryGetValue(key, out index))
-            {
-                index = collisionsNow.Add(key, first.Id < second.Id ? first : second, first.Id < second.Id ? second : first);
-                collisionIndex.Add(key, index);
-            }
+            bool firstIsA = first.Id < second.Id;
+            now.Set(c, PairKey(first, second), firstIsA ? first : second, firstIsA ? second : first);
+            contactKinds[c] = first.Shapes.Count == 1 && second.Shapes.Count == 1 ? ContactOwnPair : ContactSharedPair;
             // Normals point from the first body of the contact to the second; store them towards the pair's A side.
-            bool firstIsA = collisionsNow.SlotA(index) == first;
             ref RigidBodyData body1 = ref data.Body1.Data;
-            AddContact(index, ref data.Contact0, used & (ContactData.MaskContact0 | ContactData.MaskContact0 << 4), ref body1, firstIsA);
-            AddContact(index, ref data.Contact1, used & (ContactData.MaskContact1 | ContactData.MaskContact1 << 4), ref body1, firstIsA);
-            AddContact(index, ref data.Contact2, used & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), ref body1, firstIsA);
-            AddContact(index, ref data.Contact3, used & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), ref body1, firstIsA);
+            AddContact(now, c, ref data.Contact0, used & (ContactData.MaskContact0 | ContactData.MaskContact0 << 4), ref body1, firstIsA);
+            AddContact(now, c, ref data.Contact1, used & (ContactData.MaskContact1 | ContactData.MaskContact1 << 4), ref body1, firstIsA);
+            AddContact(now, c, ref data.Contact2, used & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), ref body1, firstIsA);
+            AddContact(now, c, ref data.Contact3, used & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), ref body1, firstIsA);
         }
-        collisionsNow.Sort();
     }
 
-    void AddContact(int index, ref ContactData.Contact contact, uint used, ref RigidBodyData body1, bool firstIsA)
+    /// <summary>Keeps each pair once, in the contact list's order; contacts of one pair add up in its first slot.</summary>
+    void FinishContactPass(int contactCount)
+    {
+        collisionIndex.Clear();
+        PairList now = collisionsNow;
+        for (int c = 0; c < contactCount; c++)
+        {
+            byte kind = contactKinds[c];
+            if (kind == ContactUnused) continue;
+            if (kind == ContactOwnPair) now.Keep(c);
+            else if (collisionIndex.TryGetValue(now.SlotKey(c), out int slot)) now.MergeInto(slot, c);
+            else
+            {
+                collisionIndex.Add(now.SlotKey(c), c);
+                now.Keep(c);
+            }
+        }
+        now.Sort(pairSort);
+    }
+
+    static void AddContact(PairList into, int slot, ref ContactData.Contact contact, uint used, ref RigidBodyData body1, bool firstIsA)
     {
         if (used == 0) return;
         Vector3 normal = contact.Normal;
         if (firstIsA) normal = -normal;
         Vector3 point = (Vector3)body1.Position + (Vector3)contact.RelativePosition1;
         Vector3 other = (Vector3)body1.Position + (Vector3)contact.RelativePosition2;
-        collisionsNow.AddPoint(index, point, normal, Vector3.Dot(other - point, normal), contact.Impulse);
+        into.AddPoint(slot, point, normal, Vector3.Dot(other - point, normal), contact.Impulse);
     }
 
     void DispatchCollisions()
@@ -209,6 +268,8 @@ public sealed partial class PhysicsWorld
                 j++;
             }
         }
+        // A listener that kept the view still reads the last pair's points after the lists move on.
+        collisionView.TakePoints();
     }
 
     void SendCollisionBoth(PairList list, int index, ContactPhase phase)
@@ -256,14 +317,7 @@ public sealed partial class PhysicsWorld
         view.ThisCollider = self;
         view.Collider = other;
         view.RelativeVelocity = relativeVelocity;
-        int count = exit ? 0 : list.PointCount(index);
-        ContactPoint[] buffer = view.ContactBuffer;
-        for (int p = 0; p < count; p++)
-        {
-            buffer[p] = list.Point(index, p);
-            buffer[p].Normal *= sign;
-        }
-        view.ContactCount = count;
+        view.SetPoints(exit ? null : list, index, sign);
         view.Impulse = exit ? Vector3.Zero : list.Impulse(index) * sign;
     }
 
@@ -296,11 +350,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Collider pairs of one step, in growable arrays kept between steps. Pairs are stored by slot in
-    /// the order they are found and read back in key order: sorting plain keys with their slots is far
-    /// cheaper than sorting records through a comparison.
+    /// Collider pairs of one step, in growable arrays kept between steps. Pairs are stored by slot
+    /// (in the order they are found, or at the index of the contact they come from) and read back in key
+    /// order: sorting plain keys with their slots is far cheaper than sorting records through a comparison.
     /// </summary>
-    sealed class PairList
+    internal sealed class PairList
     {
         ulong[] keys = new ulong[64];
         Collider?[] a = new Collider?[64], b = new Collider?[64];
@@ -308,8 +362,11 @@ public sealed partial class PhysicsWorld
         ContactPoint[] points = new ContactPoint[256];
         Vector3[] impulses = new Vector3[64];
         ulong[] sortedKeys = new ulong[64];
+        // The kept slots, as kept; in key order once sorted.
         int[] sortedSlots = new int[64];
+        int slotCount, keptCount;
 
+        /// <summary>Pairs in key order, after <see cref="Sort"/>.</summary>
         public int Count;
 
         public ulong Key(int i) => sortedKeys[i];
@@ -326,25 +383,40 @@ public sealed partial class PhysicsWorld
 
         public void Clear()
         {
-            Array.Clear(a, 0, Count);
-            Array.Clear(b, 0, Count);
-            Count = 0;
+            Array.Clear(a, 0, slotCount);
+            Array.Clear(b, 0, slotCount);
+            slotCount = keptCount = Count = 0;
         }
 
-        /// <summary>Adds a pair and returns its slot, which stays valid until the next clear.</summary>
-        public int Add(ulong key, Collider first, Collider second)
+        /// <summary>Adds and keeps a pair in the next free slot.</summary>
+        public void Add(ulong key, Collider first, Collider second)
         {
-            if (Count == keys.Length) Grow();
-            int slot = Count++;
+            if (slotCount == keys.Length) Grow(slotCount + 1);
+            int slot = slotCount++;
+            Set(slot, key, first, second);
+            Keep(slot);
+        }
+
+        /// <summary>Makes slots 0..count-1 available to <see cref="Set"/>, which parts may call side by side for different slots.</summary>
+        public void ReserveSlots(int count)
+        {
+            if (count > keys.Length) Grow(count);
+            slotCount = count;
+        }
+
+        public void Set(int slot, ulong key, Collider first, Collider second)
+        {
             keys[slot] = key;
             a[slot] = first;
             b[slot] = second;
             pointCounts[slot] = 0;
             impulses[slot] = Vector3.Zero;
-            return slot;
         }
 
-        public Collider SlotA(int slot) => a[slot]!;
+        public ulong SlotKey(int slot) => keys[slot];
+
+        /// <summary>Counts a set slot as a pair of this step.</summary>
+        public void Keep(int slot) => sortedSlots[keptCount++] = slot;
 
         public void AddPoint(int slot, Vector3 point, Vector3 normal, float separation, float impulse)
         {
@@ -355,16 +427,25 @@ public sealed partial class PhysicsWorld
             pointCounts[slot] = n + 1;
         }
 
-        public void Sort()
+        /// <summary>Adds another slot's points (up to four in all) and impulse to a kept slot of the same pair.</summary>
+        public void MergeInto(int slot, int from)
         {
-            Array.Copy(keys, sortedKeys, Count);
-            for (int i = 0; i < Count; i++) sortedSlots[i] = i;
-            Array.Sort(sortedKeys, sortedSlots, 0, Count);
+            impulses[slot] += impulses[from];
+            int n = pointCounts[slot];
+            for (int p = 0; p < pointCounts[from] && n < 4; p++) points[slot * 4 + n++] = points[from * 4 + p];
+            pointCounts[slot] = n;
         }
 
-        void Grow()
+        public void Sort(PairKeySort sorter)
         {
-            int size = keys.Length * 2;
+            for (int i = 0; i < keptCount; i++) sortedKeys[i] = keys[sortedSlots[i]];
+            sorter.Sort(sortedKeys, sortedSlots, keptCount);
+            Count = keptCount;
+        }
+
+        void Grow(int atLeast)
+        {
+            int size = Math.Max(keys.Length * 2, atLeast);
             Array.Resize(ref keys, size);
             Array.Resize(ref a, size);
             Array.Resize(ref b, size);
@@ -373,6 +454,33 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref points, size * 4);
             Array.Resize(ref sortedKeys, size);
             Array.Resize(ref sortedSlots, size);
+        }
+    }
+
+    /// <summary>The trigger pairs one part of the trigger pass found, with its own query scratch.</summary>
+    sealed class TriggerPart
+    {
+        public readonly List<IDynamicTreeProxy> Candidates = new();
+        public Collider?[] Triggers = new Collider?[16], Others = new Collider?[16];
+        public int Count;
+
+        public void Add(Collider trigger, Collider other)
+        {
+            if (Count == Triggers.Length)
+            {
+                Array.Resize(ref Triggers, Count * 2);
+                Array.Resize(ref Others, Count * 2);
+            }
+            Triggers[Count] = trigger;
+            Others[Count] = other;
+            Count++;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Triggers, 0, Count);
+            Array.Clear(Others, 0, Count);
+            Count = 0;
         }
     }
 }

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
     bool pendingBuilds;
     bool jointsDirty;
     float lastStepDelta = 1f / 50f;
+    readonly Action<int> afterSolvePart;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var filter = new ContactFilter(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
+        afterSolvePart = RunAfterSolvePart;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
@@ -178,13 +180,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (Settings.Multithreaded)
         {
-            lock (SharedPoolGate) world.Step(dt, true);
+            // The pool's workers are still awake right after the solver's step: the passes over its results use them too.
+            lock (SharedPoolGate)
+            {
+                world.Step(dt, true);
+                AfterSolve(true);
+            }
         }
-        else world.Step(dt, false);
-
-        WriteBack();
-        FindTriggerOverlaps();
-        FindCollisions();
+        else
+        {
+            world.Step(dt, false);
+            AfterSolve(false);
+        }
     }
 
     /// <summary>Places interpolated bodies between the last two steps for drawing.</summary>
@@ -253,10 +260,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.Native == null) CreateNative(rb);
         }
 
+        triggerColliders.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
             c.LayerForFilter = c.SceneObject.Layer;
+            if (c.IsTrigger) triggerColliders.Add(c);
             if (c.Transform.Parent != c.SeenParent) AssignBody(c);
             if (c.IsTrigger != c.SeenAsTrigger)
             {
@@ -624,35 +633,73 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.WrittenVersion = rb.Transform.Version;
     }
 
-    /// <summary>Moves every awake body's object to the solver's pose, parents before children.</summary>
-    void WriteBack()
+    /// <summary>
+    /// Writes the poses back, finds trigger overlaps and reads the solver's contacts. The three are
+    /// independent, so they run as parts side by side (on the solver's worker threads when it uses
+    /// them); each part fills its own slots and the results are merged in a fixed order, so one thread
+    /// or many give the same pairs in the same order. The write-back is the first part, which the
+    /// calling thread takes: the scene's objects stay in its caches for the dispatch and the next step.
+    /// </summary>
+    void AfterSolve(bool multithreaded)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int threads = multithreaded ? Jitter2.Parallelization.ThreadPool.Instance.ThreadCount : 1;
+        int contactCount = world.RawData.Contacts.Length;
+        BeginTriggerPass();
+        BeginContactPass(contactCount);
+        // Small parts cost more to hand out than they save.
+        triggerParts = Math.Clamp(triggerColliders.Count / 16, 1, Math.Max(1, threads / 4));
+        contactParts = Math.Clamp(contactCount / 256, 1, Math.Max(1, threads - 1 - triggerParts));
+        EnsureTriggerParts(triggerParts);
+        int parts = 1 + triggerParts + contactParts;
+        if (threads > 1)
         {
-            RigidBody rb = bodies[i];
-            JBody? body = rb.Native;
-            if (body == null) continue;
-            Quaternion rotation = body.Orientation;
-            Vector3 position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rotation);
-            rb.PreviousPosition = rb.CurrentPosition;
-            rb.PreviousRotation = rb.CurrentRotation;
-            rb.CurrentPosition = position;
-            rb.CurrentRotation = rotation;
-            if (rb.HasKinematicTarget)
-            {
-                rb.HasKinematicTarget = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            if (!body.IsActive && rb.Transform.Version == rb.WrittenVersion) continue;
-            rb.Transform.SetPositionAndRotation(position, rotation);
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            for (int p = 0; p < parts; p++) pool.AddTask(afterSolvePart, p);
+            pool.Execute();
+            // Execute leaves the workers spinning; park them until the next step as the solver does.
+            pool.PauseWorkers();
         }
-        MarkPosesWritten();
+        else
+            for (int p = 0; p < parts; p++) RunAfterSolvePart(p);
+        FinishTriggerPass();
+        FinishContactPass(contactCount);
     }
 
-    void MarkPosesWritten()
+    int triggerParts, contactParts;
+
+    void RunAfterSolvePart(int part)
     {
+        if (part == 0) WriteBack();
+        else if (--part < triggerParts) FindTriggerOverlaps(part);
+        else ReadContacts(part - triggerParts, contactParts);
+    }
+
+    /// <summary>Moves every awake (or moved) body's object to the solver's pose, parents before children.</summary>
+    void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        // Writing a parent moves its children, so versions are taken once all are written.
         for (int i = 0; i < bodies.Count; i++) bodies[i].WrittenVersion = bodies[i].Transform.Version;
+    }
+
+    static void WriteBack(RigidBody rb)
+    {
+        JBody? body = rb.Native;
+        if (body == null) return;
+        Quaternion rotation = body.Orientation;
+        Vector3 position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rotation);
+        rb.PreviousPosition = rb.CurrentPosition;
+        rb.PreviousRotation = rb.CurrentRotation;
+        rb.CurrentPosition = position;
+        rb.CurrentRotation = rotation;
+        if (rb.HasKinematicTarget)
+        {
+            rb.HasKinematicTarget = false;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        if (!body.IsActive && rb.Transform.Version == rb.WrittenVersion) return;
+        rb.Transform.SetPositionAndRotation(position, rotation);
     }
 
     void SimulateWheels(float dt)

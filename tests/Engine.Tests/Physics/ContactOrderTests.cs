@@ -1,0 +1,68 @@
+using System.Numerics;
+using Emberfall.Engine.Physics;
+
+namespace Emberfall.Engine.Tests.Physics;
+
+public class ContactOrderTests
+{
+    /// <summary>Appends every contact callback it hears to a log shared by the whole scene.</summary>
+    sealed class SharedLog : Component
+    {
+        public List<string> Entries = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Add("trigger enter", other);
+
+        protected internal override void OnTriggerStay(Collider other) => Add("trigger stay", other);
+
+        protected internal override void OnTriggerExit(Collider other) => Add("trigger exit", other);
+
+        protected internal override void OnCollisionEnter(Collision c) => Add("collision enter", c);
+
+        protected internal override void OnCollisionStay(Collision c) => Add("collision stay", c);
+
+        protected internal override void OnCollisionExit(Collision c) => Add("collision exit", c);
+
+        void Add(string what, Collider other) => Entries.Add($"{SceneObject.Name} {what} {other.SceneObject.Name}");
+
+        void Add(string what, Collision c) => Entries.Add($"{SceneObject.Name} {what} {c.SceneObject.Name} {c.ContactCount} {c.Impulse}");
+    }
+
+    static List<string> Record(bool multithreaded)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Settings.Deterministic = true;
+        f.Physics.Settings.Multithreaded = multithreaded;
+        var log = new List<string>();
+        f.Floor().AddComponent<SharedLog>().Entries = log;
+        // Enough boxes and volumes that the passes after the solver split into several parts.
+        for (int i = 0; i < 600; i++)
+        {
+            SceneObject box = f.Box("box" + i, new Vector3(i % 25 * 1.5f - 18f, 0.55f + i / 300 * 0.3f, i / 25 % 25 * 1.5f - 18f), Vector3.One);
+            box.AddComponent<SharedLog>().Entries = log;
+        }
+        for (int i = 0; i < 48; i++)
+        {
+            SceneObject zone = f.Box("zone" + i, new Vector3(i % 8 * 3f - 12f, 1f, i / 8 * 3f - 9f), new Vector3(2f, 2f, 2f), body: false);
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            zone.AddComponent<SharedLog>().Entries = log;
+        }
+        // A compound body meets the floor in several contacts that make one pair.
+        SceneObject compound = f.Box("compound", new Vector3(30f, 0.6f, 0f), Vector3.One);
+        SceneObject part = f.Scene.CreateObject("part");
+        part.Transform.SetParent(compound.Transform, keepWorldPlacement: false);
+        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        part.AddComponent<BoxCollider>();
+        compound.AddComponent<SharedLog>().Entries = log;
+        f.Run(12);
+        return log;
+    }
+
+    [Fact]
+    public void OneThreadAndManyGiveTheSameCallbacksInTheSameOrder()
+    {
+        List<string> single = Record(multithreaded: false), many = Record(multithreaded: true);
+        Assert.Contains(single, e => e.Contains("trigger enter"));
+        Assert.Contains(single, e => e.StartsWith("compound collision stay floor", StringComparison.Ordinal));
+        Assert.Equal(single, many);
+    }
+}
