@@ -61,17 +61,24 @@ internal sealed class TypeFields
     {
         Type = type;
         var all = new List<FieldAccessor>();
+        var required = new List<FieldAccessor>();
         foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
             var accessor = new FieldAccessor(f);
-            if (byName.TryAdd(f.Name, accessor)) all.Add(accessor);
+            if (!byName.TryAdd(f.Name, accessor)) continue;
+            all.Add(accessor);
+            if (f.IsDefined(typeof(RequiredAttribute), inherit: false)) required.Add(accessor);
         }
         All = all.ToArray();
+        Required = required.ToArray();
     }
 
     public Type Type { get; }
 
     public FieldAccessor[] All { get; }
+
+    /// <summary>The fields marked <see cref="RequiredAttribute"/>: a level must set them.</summary>
+    public FieldAccessor[] Required { get; }
 
     public static TypeFields For(Type type) => cache.GetOrAdd(type, static t => new TypeFields(t));
 

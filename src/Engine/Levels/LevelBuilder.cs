@@ -124,6 +124,7 @@ internal sealed class LevelBuilder
         else if (objects.ValueKind != JsonValueKind.Undefined)
             throw new LevelLoadException($"{label}: \"objects\" must be a list of objects");
         SetFields();
+        CheckRequiredFields(label);
     }
 
     /// <summary>Builds a template (for code that copies templates by name) into the scene's template store.</summary>
@@ -353,6 +354,16 @@ internal sealed class LevelBuilder
             }
         }
         assignments.Clear();
+    }
+
+    /// <summary>Refuses a level whose objects leave a required field empty; stored templates may be filled when copied.</summary>
+    void CheckRequiredFields(string label)
+    {
+        foreach (SceneObject obj in scene.Objects)
+            foreach (Component c in obj.Components)
+                foreach (FieldAccessor field in TypeFields.For(c.GetType()).Required)
+                    if (field.Get(c) == null)
+                        throw new LevelLoadException($"{label}: object '{obj.Path}', field '{c.GetType().Name}.{field.Name}': a required reference is empty");
     }
 
     // ---- messages ----

@@ -14,7 +14,7 @@ public sealed partial class CamPivotController : Component
 {
     // ---- references and input ----
     public ThirdPersonController? PlayerTarget;
-    public Camera? mCamera;
+    [Required] public Camera mCamera = null!;
     public bool IsMobile;
     public Touchfield? touchfield;
     public Touchfield? touch_shootbutton;
@@ -58,11 +58,6 @@ public sealed partial class CamPivotController : Component
 
     const float ObstacleMargin = 0.2f;
     const float PitchFollowRate = 30f;
-
-    protected override void OnActivate()
-    {
-        if (mCamera == null) LevelErrors.Disable(this, "field mCamera (the rendered camera) is empty");
-    }
 
     protected override void Setup()
     {
@@ -110,7 +105,7 @@ public sealed partial class CamPivotController : Component
     protected override void LateFrameUpdate()
     {
         ThirdPersonController player = PlayerTarget!;
-        Transform cam = mCamera!.Transform;
+        Transform cam = mCamera.Transform;
         Transform pivot = Transform;
         float dt = Time.DeltaTime;
 
@@ -155,7 +150,6 @@ public sealed partial class CamPivotController : Component
 
     protected override void OnEditorDraw(DebugDraw draw)
     {
-        if (mCamera == null) return;
         Vector3 cam = mCamera.Transform.Position;
         draw.Line(Transform.Position, cam, Color.Red);
         draw.WireSphere(cam, 0.1f, Color.Red);

@@ -19,7 +19,7 @@ public sealed partial class ThirdPersonController
     /// <summary>Forward along the direction pivot at the current speed, keeping the body's fall.</summary>
     void ApplyGroundVelocity()
     {
-        rb!.Velocity = LookAtDirection!.Forward * (VelocityMultiplier * Velocity) + Transform.Up * rb.Velocity.Y;
+        rb!.Velocity = LookAtDirection.Forward * (VelocityMultiplier * Velocity) + Transform.Up * rb.Velocity.Y;
     }
 
     void Movement()
@@ -53,7 +53,7 @@ public sealed partial class ThirdPersonController
 
         // Airborne: a little extra descent on top of gravity, and a touch of steering.
         Transform.Position -= Transform.Up * dt;
-        if (IsMoving) rb!.Velocity += LookAtDirection!.Forward * (AirInfluenceControll / 10f * dt);
+        if (IsMoving) rb!.Velocity += LookAtDirection.Forward * (AirInfluenceControll / 10f * dt);
     }
 
     void ArmedMovement(float dt)
@@ -95,7 +95,7 @@ public sealed partial class ThirdPersonController
         if (IsMoving)
         {
             Quaternion target = EngineMath.LookRotation(Rotation) * cameraYaw;
-            LookAtDirection!.Rotation = EngineMath.Nlerp(LookAtDirection.Rotation, target, 8f * dt);
+            LookAtDirection.Rotation = EngineMath.Nlerp(LookAtDirection.Rotation, target, 8f * dt);
         }
 
         Lean(dt);
@@ -103,7 +103,7 @@ public sealed partial class ThirdPersonController
         if (!IsArmed)
         {
             if (HasMoveInput && CanMove && IsGrounded && !WallInFront)
-                Transform.Rotation = EngineMath.Slerp(Transform.Rotation, LookAtDirection!.Rotation, 8f * dt);
+                Transform.Rotation = EngineMath.Slerp(Transform.Rotation, LookAtDirection.Rotation, 8f * dt);
         }
         else if (WeaponInUse != null && !IsRolling)
         {
@@ -166,7 +166,7 @@ public sealed partial class ThirdPersonController
     void ProbeWall()
     {
         Vector3 origin = Transform.Position + Transform.Up * WallProbeHeight;
-        WallInFront = Physics.Ray(origin, LookAtDirection!.Forward, out _, WallProbeLength, WhatIsGround);
+        WallInFront = Physics.Ray(origin, LookAtDirection.Forward, out _, WallProbeLength, WhatIsGround);
         if (WallInFront) VelocityMultiplier = EngineMath.Lerp(VelocityMultiplier, 0f, 5f * Time.DeltaTime);
     }
 

@@ -23,7 +23,7 @@ public sealed partial class ThirdPersonController
         Vector3 up = Transform.Up;
         if (IsGrounded && IsMoving && EnableStepCorrection)
         {
-            Vector3 ahead = LookAtDirection!.Forward;
+            Vector3 ahead = LookAtDirection.Forward;
             Vector3 hugOrigin = position + up * GroundHugHeight + ahead * GroundHugAhead;
             if (Physics.Ray(hugOrigin, -up, out HitRecord ground, GroundHugLength, WhatIsGround)
                 && ground.Point.Y + GroundHugTolerance < position.Y)

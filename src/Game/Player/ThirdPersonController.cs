@@ -24,7 +24,7 @@ public sealed partial class ThirdPersonController : Component
     public float Velocity = 5f;
     public float JumpForce = 2.5f;
     public float AirInfluenceControll = 0.5f;
-    public Transform? LookAtDirection;
+    [Required] public Transform LookAtDirection = null!;
     public float VelocityMultiplier;
     public float VerticalY;
     public float HorizontalX;
@@ -111,7 +111,7 @@ public sealed partial class ThirdPersonController : Component
     Collider? ownCollider;
 
     // Activation happens as the level loads, once every field has its level value: the earliest
-    // moment to say what the level left out.
+    // moment to say what the scene lacks (the loader has already refused empty required fields).
     protected override void OnActivate() => DisableIfIncomplete();
 
     protected override void Setup()
@@ -169,7 +169,6 @@ public sealed partial class ThirdPersonController : Component
     bool DisableIfIncomplete()
     {
         string? missing =
-            LookAtDirection == null ? "field " + nameof(LookAtDirection) + " (a marker object) is empty" :
             GetComponent<RigidBody>() == null ? "no RigidBody on the player's object" :
             GetComponent<Animator>() == null ? "no Animator on the player's object" :
             Scene.Rendering.Main == null ? "no enabled Camera in the level" :

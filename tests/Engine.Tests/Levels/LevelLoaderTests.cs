@@ -130,7 +130,32 @@ public class LevelLoaderTests
         { """{ "objects": [ { "template": "Nope" } ] }""", ["unknown template 'Nope'"] },
         { """{ "objects": [ { "template": "../levels/bad" } ] }""", ["leaves the content folder"] },
         { """{ "objects": [ { "template": "Car", "overrides": { "Wheel": {} } } ], "templates": { "Car": {} } }""", ["no child at 'Wheel'"] },
+        { """{ "objects": [ { "name": "A", "components": [{ "type": "Leash" }] } ] }""", ["levels/bad.json: object 'A', field 'Leash.Anchor': a required reference is empty"] },
+        { """{ "objects": [ { "name": "A", "active": false, "children": [{ "name": "B", "components": [{ "type": "Leash", "Anchor": null, "enabled": false }] }] } ] }""", ["object 'A/B', field 'Leash.Anchor'"] },
+        { """{ "objects": [ { "template": "Dog", "name": "Rex" } ], "templates": { "Dog": { "components": [{ "type": "Leash" }] } } }""", ["object 'Rex', field 'Leash.Anchor'"] },
     };
+
+    /// <summary>A component with a field every level must set.</summary>
+    public sealed class Leash : Component
+    {
+        [Required] public Transform? Anchor;
+    }
+
+    [Fact]
+    public void Required_fields_may_stay_empty_in_templates_kept_for_code_and_are_set_in_instances()
+    {
+        using var content = new TestContent(("project.json", Project), ("levels/kennel.json", """
+            { "objects": [
+                { "id": "post", "name": "Post" },
+                { "template": "Dog", "name": "Rex", "components": [{ "type": "Leash", "Anchor": "post" }] }
+              ],
+              "templates": { "Dog": { "components": [{ "type": "Leash" }] }, "Stray": { "components": [{ "type": "Leash" }] } } }
+            """));
+        using GameEngine engine = Engine(content);
+        engine.LoadLevelNow("kennel");
+        Assert.Same(engine.Scene.Find("Post")!.Transform, engine.Scene.Find("Rex")!.GetComponent<Leash>()!.Anchor);
+        Assert.Null(engine.Scene.FindTemplate("Stray")!.GetComponent<Leash>()!.Anchor);
+    }
 
     [Theory]
     [MemberData(nameof(BadLevels))]

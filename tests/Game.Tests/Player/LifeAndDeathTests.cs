@@ -155,18 +155,4 @@ public class LifeAndDeathTests
             Assert.False(w.GetComponent<Engine.Physics.BoxCollider>()!.Enabled);
         }
     }
-
-    [Fact]
-    public void A_missing_direction_pivot_is_reported_once_and_disables_the_player()
-    {
-        using var world = new TestWorld();
-        world.Floor();
-        PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
-        rig.Player.LookAtDirection = null;
-        world.Input.PressKey(Key.W);
-        world.Frames(30);
-        Assert.False(rig.Player.Enabled);
-        Assert.True(world.Engine.Log.Contains("object 'Player', ThirdPersonController: field LookAtDirection (a marker object) is empty"));
-        Assert.False(world.Engine.Log.Contains("failed in"));
-    }
 }

@@ -1,34 +1,50 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Emberfall.Engine;
+using Emberfall.Engine.Levels;
 using Emberfall.Game.Tests.Support;
 
 namespace Emberfall.Game.Tests;
 
 public class LevelErrorTests
 {
-    const string Broken = """
-        {
-          "objects": [
-            { "name": "Player", "tag": "Player", "components": [
-                { "type": "RigidBody" }, { "type": "CapsuleCollider" }, { "type": "Animator" },
-                { "type": "ThirdPersonController" } ] },
-            { "name": "Pivot", "components": [ { "type": "CamPivotController" } ],
-              "children": [ { "name": "Camera", "components": [ { "type": "Camera" } ] } ] }
-          ]
-        }
-        """;
+    [Theory]
+    [InlineData("Player", "ThirdPersonController", "LookAtDirection")]
+    [InlineData("CameraPivot", "CamPivotController", "mCamera")]
+    public void A_playground_copy_without_a_required_reference_fails_to_load_naming_it(string child, string component, string field)
+    {
+        var level = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.FindDefaultRoot(), "levels", "Playground.json")),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        JsonObject rig = level["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["template"] == "PlayerRig");
+        rig["overrides"] = new JsonObject { [child] = new JsonObject { ["components"] = new JsonArray(new JsonObject { ["type"] = component, [field] = null }) } };
+        using var world = new TestWorld(ContentFolder.FindDefaultRoot());
+
+        var e = Assert.Throws<LevelLoadException>(() => world.Engine.Levels.LoadText(level.ToJsonString(), "levels/PlaygroundCopy.json", "PlaygroundCopy"));
+        Assert.Equal($"levels/PlaygroundCopy.json: object 'PlayerRig/{child}', field '{component}.{field}': a required reference is empty", e.Message);
+    }
 
     [Fact]
-    public void Empty_required_references_are_reported_as_the_level_loads_and_nothing_fails_later()
+    public void A_player_without_its_rigid_body_is_reported_as_the_level_starts_and_nothing_fails_later()
     {
         string root = Path.Combine(Path.GetTempPath(), "emberfall-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "levels"));
-        File.WriteAllText(Path.Combine(root, "levels", "Broken.json"), Broken);
+        File.WriteAllText(Path.Combine(root, "levels", "Broken.json"), """
+            {
+              "objects": [
+                { "id": "look", "name": "Look" },
+                { "name": "Player", "tag": "Player", "components": [
+                    { "type": "CapsuleCollider" }, { "type": "Animator" },
+                    { "type": "ThirdPersonController", "LookAtDirection": "look" } ] },
+                { "name": "Pivot", "components": [ { "type": "CamPivotController", "mCamera": "camera" } ],
+                  "children": [ { "id": "camera", "name": "Camera", "components": [ { "type": "Camera" } ] } ] }
+              ]
+            }
+            """);
         try
         {
             using var world = new TestWorld(root);
             world.Engine.LoadLevelNow("Broken");
-            Assert.True(world.Engine.Log.Contains("levels/Broken.json: object 'Player', ThirdPersonController: field LookAtDirection (a marker object) is empty"));
-            Assert.True(world.Engine.Log.Contains("levels/Broken.json: object 'Pivot', CamPivotController: field mCamera (the rendered camera) is empty"));
+            Assert.True(world.Engine.Log.Contains("levels/Broken.json: object 'Player', ThirdPersonController: no RigidBody on the player's object"));
             world.Input.PressKey(Key.W);
             world.Frames(30);
             Assert.False(world.Engine.Log.Contains("failed in"));
