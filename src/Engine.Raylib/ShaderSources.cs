@@ -178,7 +178,9 @@ static class ShaderSources
                 }
                 light += lightColorKind[i].rgb * max(dot(n, l), 0.0) * fade;
             }
-            vec3 color = pow(toneMap(albedo * light + emission), vec3(1.0 / 2.2));
+            // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the
+            // lighting moved into linear light; the tone curve keeps the brightest from clipping.
+            vec3 color = pow(toneMap((albedo * light + emission) * 1.2), vec3(1.0 / 2.2));
             float dist = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), base.a);
