@@ -50,4 +50,10 @@ static class RaylibFrame
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public static Vector3 Rgb(Color c, float scale = 1f) => new(c.R * scale, c.G * scale, c.B * scale);
+
+    /// <summary>A colour as written (display encoded) turned into linear light, for the lit shader.</summary>
+    public static Vector3 LinearRgb(Color c, float scale = 1f) =>
+        new(Decode(c.R) * scale, Decode(c.G) * scale, Decode(c.B) * scale);
+
+    static float Decode(float v) => MathF.Pow(Math.Max(v, 0f), 2.2f);
 }

@@ -327,8 +327,9 @@ sealed unsafe class SceneRenderer : IDisposable
             missingTexture = texture == null;
         }
         program.SetSurface(RaylibFrame.Color(missingTexture ? Color.Magenta : m.Color), texture ?? white);
-        program.Set("emission", RaylibFrame.Rgb(m.Emission));
+        program.Set("emission", RaylibFrame.LinearRgb(m.Emission));
         program.Set("flatShading", m.FlatShading ? 1 : 0);
+        program.Set("gridCell", Math.Max(0f, m.Grid));
     }
 
     void SetFrameUniforms(RenderWorld world, RenderSettings s, Light? sun, bool shadows, Vector3 camPos)
@@ -341,9 +342,9 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!p.Compiled) continue;
             p.Set("viewPos", RaylibFrame.Point(camPos));
             p.Set("sunDirection", sun != null ? Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)) : -Vector3.UnitY);
-            p.Set("sunColor", sun != null ? RaylibFrame.Rgb(sun.Color, sun.Intensity) : Vector3.Zero);
-            p.Set("ambientSky", RaylibFrame.Rgb(s.AmbientSky, s.AmbientIntensity));
-            p.Set("ambientGround", RaylibFrame.Rgb(s.AmbientGround, s.AmbientIntensity));
+            p.Set("sunColor", sun != null ? RaylibFrame.LinearRgb(sun.Color, sun.Intensity) : Vector3.Zero);
+            p.Set("ambientSky", RaylibFrame.LinearRgb(s.AmbientSky, s.AmbientIntensity));
+            p.Set("ambientGround", RaylibFrame.LinearRgb(s.AmbientGround, s.AmbientIntensity));
             p.Set("fogColor", RaylibFrame.Rgb(s.FogColor));
             p.Set("fogRange", s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero);
             p.Set("lightCount", count);
@@ -352,6 +353,8 @@ sealed unsafe class SceneRenderer : IDisposable
             p.Set("lightDirCone", lightDirCone.AsSpan(0, Math.Max(1, count)));
             p.Set("shadowsOn", shadows ? 1 : 0);
             p.Set("shadowTexel", 1f / shadow.Size);
+            // A texel's width along the normal, and about 2 cm of depth.
+            p.Set("shadowBias", new Vector2(2f * shadow.HalfSize / shadow.Size, 0.02f / Math.Max(1f, shadow.Depth)));
             if (shadows) p.SetMatrix("lightViewProj", RaylibFrame.ToRaylib(shadow.View * shadow.Projection));
         }
     }
@@ -382,7 +385,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             Light l = chosenLights[i]!;
             lightPosRange[i] = new Vector4(RaylibFrame.Point(l.Transform.Position), l.Range);
-            lightColorKind[i] = new Vector4(RaylibFrame.Rgb(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f);
+            lightColorKind[i] = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f);
             float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
             lightDirCone[i] = new Vector4(Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)), cone);
             chosenLights[i] = null;

@@ -55,6 +55,8 @@ static class ShaderSources
         }
         """;
 
+    // Lighting runs in linear light: surface colours are decoded here, light colours by the renderer,
+    // and the result is tone mapped and encoded again before the fog (which matches the sky as seen).
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -65,6 +67,7 @@ static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int flatShading;
+        uniform float gridCell;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -80,32 +83,85 @@ static class ShaderSources
         uniform sampler2D shadowMap;
         uniform int shadowsOn;
         uniform float shadowTexel;
+        uniform vec2 shadowBias;
         out vec4 finalColor;
 
-        float sunShadow(vec3 n)
+        float sunShadow(vec3 n, float facing)
         {
-            vec4 p = lightViewProj * vec4(fragPosition, 1.0);
+            // Pushing the sample point off the surface by about a texel removes acne without the
+            // large depth bias that would lift shadows off the feet that cast them.
+            vec3 world = fragPosition + n * shadowBias.x * (0.6 + 1.6 * (1.0 - facing));
+            vec4 p = lightViewProj * vec4(world, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - max(dot(n, -sunDirection), 0.0)), 0.0012);
-            // Nine taps spread over four texels soften the edge.
+            // A three-texel box filter, weighted by where the point falls between texels, so the
+            // penumbra is a smooth ramp instead of texel steps (sixteen taps).
+            vec2 t = c.xy / shadowTexel - 0.5;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel * 1.6).r ? 0.0 : 1.0;
+            for (int x = 0; x < 4; x++)
+                for (int y = 0; y < 4; y++)
+                {
+                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
+                    float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
+                    vec2 uv = (cell + vec2(x, y) - 0.5) * shadowTexel;
+                    lit += c.z - shadowBias.y > texture(shadowMap, uv).r ? 0.0 : wx * wy;
+                }
             lit /= 9.0;
             // Fade out toward the edge of the covered square instead of ending in a line.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
 
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        // Faint grid lines every gridCell metres and broad patches of lighter and darker colour, laid
+        // in world space on the plane the surface faces, so scaled blocks do not stretch them.
+        vec3 gridTint(vec3 n)
+        {
+            vec3 a = abs(n);
+            vec2 p = a.y >= a.x && a.y >= a.z ? fragPosition.xz : (a.x >= a.z ? fragPosition.zy : fragPosition.xy);
+            vec2 q = p / gridCell;
+            vec2 w = fwidth(q);
+            vec2 d = abs(fract(q + 0.5) - 0.5);
+            vec2 lines = 1.0 - smoothstep(vec2(0.012), vec2(0.012) + w * 1.5, d);
+            // Lines closer together than a few pixels would shimmer: let them fade into the distance.
+            float line = max(lines.x, lines.y) * clamp(1.5 - max(w.x, w.y) * 5.0, 0.0, 1.0);
+            float patches = valueNoise(p * 0.11) * 0.65 + valueNoise(p * 0.43) * 0.35 - 0.5;
+            vec3 tint = vec3(1.0 + 0.18 * patches, 1.0 + 0.13 * patches, 1.0 - 0.03 * patches);
+            return tint * (1.0 - 0.15 * line);
+        }
+
+        // Linear below the knee, then a soft shoulder toward 1, applied to the brightest channel so a
+        // brightly lit surface keeps its hue instead of bleaching to white.
+        vec3 toneMap(vec3 c)
+        {
+            const float knee = 0.55;
+            float m = max(max(c.r, c.g), c.b);
+            if (m <= knee) return c;
+            float mapped = knee + (1.0 - knee) * (1.0 - exp(-(m - knee) / (1.0 - knee)));
+            return c * (mapped / m);
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = flatShading == 1 ? normalize(cross(dFdx(fragPosition), dFdy(fragPosition))) : normalize(fragNormal);
+            vec3 albedo = pow(base.rgb, vec3(2.2));
+            if (gridCell > 0.0) albedo *= gridTint(n);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow(n);
+            float facing = max(dot(n, -sunDirection), 0.0);
+            float sun = facing;
+            if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow(n, facing);
             light += sunColor * sun;
             for (int i = 0; i < 8; i++)
             {
@@ -122,9 +178,9 @@ static class ShaderSources
                 }
                 light += lightColorKind[i].rgb * max(dot(n, l), 0.0) * fade;
             }
-            vec3 color = base.rgb * light + emission;
-            // A soft shoulder keeps bright sun and lamps from clipping to flat white.
-            color = color / (1.0 + 0.22 * max(color - vec3(0.75), vec3(0.0)));
+            // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the
+            // lighting moved into linear light; the tone curve keeps the brightest from clipping.
+            vec3 color = pow(toneMap((albedo * light + emission) * 1.2), vec3(1.0 / 2.2));
             float dist = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), base.a);

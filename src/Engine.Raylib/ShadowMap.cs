@@ -39,6 +39,9 @@ sealed class ShadowMap : IDisposable
     /// <summary>Half the width of the covered square in metres.</summary>
     public float HalfSize;
 
+    /// <summary>Metres from the near to the far plane of the shadow view.</summary>
+    public float Depth;
+
     /// <summary>Where the covered square lies, for culling casters: its centre and the light's direction (raylib frame).</summary>
     public Vector3 Center, Direction;
 
@@ -47,6 +50,7 @@ sealed class ShadowMap : IDisposable
     {
         Direction = Vector3.Normalize(direction);
         HalfSize = halfSize;
+        Depth = depth;
         Vector3 up = MathF.Abs(Direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Matrix4x4 rotation = Matrix4x4.CreateLookAt(Vector3.Zero, Direction, up);
         Vector3 local = Vector3.Transform(center, rotation);

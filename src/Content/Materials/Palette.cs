@@ -9,7 +9,7 @@ public static class Palette
     public static IEnumerable<Material> All()
     {
         yield return Make("default", 0.80f, 0.78f, 0.74f);
-        yield return Make("ground", 0.56f, 0.60f, 0.50f);
+        yield return Make("ground", 0.56f, 0.60f, 0.50f, grid: 1f);
         yield return Make("concrete", 0.58f, 0.58f, 0.57f);
         yield return Make("sand", 0.86f, 0.76f, 0.58f);
         yield return Make("terracotta", 0.76f, 0.42f, 0.30f);
@@ -27,8 +27,9 @@ public static class Palette
         yield return Make("glass", 0.70f, 0.85f, 0.95f, alpha: 0.35f);
     }
 
-    static Material Make(string name, float r, float g, float b, float emission = 0f, float alpha = 1f) => new()
+    static Material Make(string name, float r, float g, float b, float emission = 0f, float alpha = 1f, float grid = 0f) => new()
     {
+        Grid = grid,
         Name = name,
         Color = new Color(r, g, b, alpha),
         Emission = new Color(r * emission, g * emission, b * emission),

@@ -18,5 +18,8 @@ public sealed class Material
     /// <summary>Faceted shading from face normals instead of the mesh's smooth ones.</summary>
     public bool FlatShading;
 
+    /// <summary>Cell size in metres of a faint grid and colour variation laid on the surface in world space (0: none).</summary>
+    public float Grid;
+
     public Material Copy() => (Material)MemberwiseClone();
 }

@@ -15,9 +15,9 @@ public sealed class RenderSettings : Component
     public Color GroundColor = new(0.33f, 0.30f, 0.27f);
 
     /// <summary>Ambient light from above (cool sky) and from below (darker ground bounce).</summary>
-    public Color AmbientSky = new(0.42f, 0.48f, 0.58f);
+    public Color AmbientSky = new(0.62f, 0.68f, 0.78f);
 
-    public Color AmbientGround = new(0.22f, 0.20f, 0.18f);
+    public Color AmbientGround = new(0.40f, 0.37f, 0.34f);
 
     public float AmbientIntensity = 1f;
 
