@@ -6,23 +6,33 @@ namespace Emberfall.Game;
 
 /// <summary>
 /// Hands a humanoid's bone bodies to the physics simulation (ragdoll) or back to the animation.
-/// The character's own body is never switched.
+/// The character's own body is never switched. Left empty in the level, the bones are collected at
+/// set-up, once components that make bone bodies on activation have made them.
 /// </summary>
 public sealed class SimpleRagdollSystem : Component
 {
     public RigidBody[] RagdollBones = [];
     public bool IsActiveRagdoll;
 
+    protected override void Setup()
+    {
+        if (RagdollBones.Length == 0) RagdollBones = CollectBones();
+    }
+
     public void EnableRagdollPhysics() => Switch(ragdoll: true);
 
     public void DisableRagdollPhysics() => Switch(ragdoll: false);
 
-    /// <summary>Collects every rigid body of this object and its active descendants, for setting up a level.</summary>
+    /// <summary>Collects the bones and lists them in the log, for setting up a level.</summary>
     public void SeachRagdollBones()
     {
-        RagdollBones = SceneObject.GetComponentsInChildren<RigidBody>().ToArray();
+        RagdollBones = CollectBones();
         Log.Info(RagdollBones.Length + " ragdoll bones found");
+        foreach (RigidBody bone in RagdollBones) Log.Info(bone.SceneObject.Name);
     }
+
+    /// <summary>Every rigid body of this object and its active descendants, the object's own first.</summary>
+    RigidBody[] CollectBones() => SceneObject.GetComponentsInChildren<RigidBody>().ToArray();
 
     void Switch(bool ragdoll)
     {
