@@ -134,11 +134,13 @@ static class ShaderSources
             vec2 w = fwidth(q);
             vec2 d = abs(fract(q + 0.5) - 0.5);
             vec2 lines = 1.0 - smoothstep(vec2(0.012), vec2(0.012) + w * 1.5, d);
-            // Lines closer together than a few pixels would shimmer: let them fade into the distance.
-            float line = max(lines.x, lines.y) * clamp(1.5 - max(w.x, w.y) * 5.0, 0.0, 1.0);
+            // Lines and cells smaller than a few pixels would shimmer: let them fade into the distance.
+            float near = clamp(1.5 - max(w.x, w.y) * 5.0, 0.0, 1.0);
+            float line = max(lines.x, lines.y) * near;
+            float cellShade = (hash(floor(q)) - 0.5) * near;
             float patches = valueNoise(p * 0.11) * 0.65 + valueNoise(p * 0.43) * 0.35 - 0.5;
-            vec3 tint = vec3(1.0 + 0.18 * patches, 1.0 + 0.13 * patches, 1.0 - 0.03 * patches);
-            return tint * (1.0 - 0.15 * line);
+            vec3 tint = vec3(1.0 + 0.22 * patches, 1.0 + 0.16 * patches, 1.0 - 0.04 * patches);
+            return tint * (1.0 - 0.15 * line + 0.06 * cellShade);
         }
 
         // Linear below the knee, then a soft shoulder toward 1, applied to the brightest channel so a

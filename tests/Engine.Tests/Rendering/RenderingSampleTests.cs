@@ -6,7 +6,7 @@ namespace Emberfall.Engine.Tests.Rendering;
 public class RenderingSampleTests
 {
     [Fact]
-    public void Sample_has_a_shadowing_sun_coloured_lamps_running_effects_and_baked_geometry()
+    public void Sample_has_a_shadowing_sun_coloured_lamps_running_effects_baked_geometry_and_a_gridded_ground()
     {
         using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = ContentCatalog.Register });
         engine.LoadLevelNow("samples/rendering");
@@ -24,5 +24,6 @@ public class RenderingSampleTests
         Assert.All(world.Renderers, r => Assert.NotNull(r.Mesh));
         Assert.Contains(world.Renderers, r => r.Static && r.Name == "Wall");
         Assert.Equal("concrete", engine.Scene.Find("Pavement")!.GetComponent<MeshRenderer>()!.Material!.Name);
+        Assert.Equal(1f, engine.Scene.Find("Ground")!.GetComponent<MeshRenderer>()!.Material!.Grid);
     }
 }
