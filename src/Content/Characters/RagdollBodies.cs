@@ -108,14 +108,15 @@ public sealed class RagdollBodies : Component
             }
             made.Add(body);
         }
-        // The feet ride on the shins' bodies.
+        // The feet ride on the shins' bodies, fixed where the rest pose puts them: a collider on the
+        // animated foot bone would move against its body every frame and rebuild the body's shape.
         foreach (HumanBone foot in new[] { HumanBone.LeftFoot, HumanBone.RightFoot })
         {
             Transform? t = bones[(int)foot];
-            if (t == null) continue;
-            if (BoneLayer is >= 0 and <= 31) t.SceneObject.Layer = BoneLayer;
-            BoxCollider box = t.SceneObject.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, -0.03f, 0.05f) * scale;
+            SceneObject? shin = t?.Parent?.SceneObject;
+            if (t == null || shin?.GetComponent<RigidBody>() == null) continue;
+            BoxCollider box = shin.AddComponent<BoxCollider>();
+            box.Center = t.LocalPosition + Vector3.Transform(new Vector3(0f, -0.03f, 0.05f) * scale, t.LocalRotation);
             box.Size = new Vector3(0.1f, 0.08f, 0.22f) * scale;
         }
         Bodies = made.ToArray();
@@ -126,6 +127,7 @@ public sealed class RagdollBodies : Component
         if (wasKinematic.Length != Bodies.Length) Track();
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        bool recorded = false;
         for (int i = 0; i < Bodies.Length; i++)
         {
             RigidBody body = Bodies[i];
@@ -134,7 +136,11 @@ public sealed class RagdollBodies : Component
             previousRotations[i] = currentRotations[i];
             currentPositions[i] = body.Transform.Position;
             currentRotations[i] = body.Transform.Rotation;
+            recorded = true;
         }
+        // Only frames that recorded a pose set its interval: a slowed frame after the switch must not
+        // rescale the last animated motion.
+        if (!recorded) return;
         poseInterval = dt;
         posesSeen++;
     }
