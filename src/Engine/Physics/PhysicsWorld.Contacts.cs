@@ -205,6 +205,9 @@ public sealed partial class PhysicsWorld
             if (first.IsTrigger || second.IsTrigger || first == second) continue;
             bool firstIsA = first.Id < second.Id;
             now.Set(c, PairKey(first, second), firstIsA ? first : second, firstIsA ? second : first);
+            // Velocities after the step, read here where the solver's data is at hand (static bodies have none).
+            Vector3 v1 = data.Body1.Data.Velocity, v2 = data.Body2.Data.Velocity;
+            now.SetVelocities(c, firstIsA ? v1 : v2, firstIsA ? v2 : v1);
             contactKinds[c] = first.Shapes.Count == 1 && second.Shapes.Count == 1 ? ContactOwnPair : ContactSharedPair;
             // Normals point from the first body of the contact to the second; store them towards the pair's A side.
             ref RigidBodyData body1 = ref data.Body1.Data;
@@ -276,32 +279,23 @@ public sealed partial class PhysicsWorld
     {
         Collider a = list.A(index), b = list.B(index);
         bool exit = phase == ContactPhase.Exit;
-        Vector3 va = VelocityForContact(a, phase), vb = VelocityForContact(b, phase);
-        if (HasCollisionListener(a))
+        Vector3 va, vb;
+        if (phase == ContactPhase.Stay)
         {
-            Fill(list, index, a, b, vb - va, exit, 1f);
-            SendCollision(a, collisionView, phase);
+            va = list.VelocityA(index);
+            vb = list.VelocityB(index);
         }
-        if (HasCollisionListener(b))
+        else
         {
-            Fill(list, index, b, a, va - vb, exit, -1f);
-            SendCollision(b, collisionView, phase);
+            va = VelocityForContact(a, phase);
+            vb = VelocityForContact(b, phase);
         }
-    }
-
-    static bool HasCollisionListener(Collider c)
-    {
-        if (Listens(c.SceneObject)) return true;
-        RigidBody? body = c.Body;
-        return body != null && body.SceneObject != c.SceneObject && Listens(body.SceneObject);
-    }
-
-    static bool Listens(SceneObject obj)
-    {
-        List<Component> list = obj.components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].Callbacks.Collision && list[i].IsActivated) return true;
-        return false;
+        // Filling the view is cheap (points are copied on first use), so the scene's own walk over the
+        // components finds the listeners.
+        Fill(list, index, a, b, vb - va, exit, 1f);
+        SendCollision(a, collisionView, phase);
+        Fill(list, index, b, a, va - vb, exit, -1f);
+        SendCollision(b, collisionView, phase);
     }
 
     static Vector3 VelocityForContact(Collider c, ContactPhase phase)
@@ -361,6 +355,7 @@ public sealed partial class PhysicsWorld
         int[] pointCounts = new int[64];
         ContactPoint[] points = new ContactPoint[256];
         Vector3[] impulses = new Vector3[64];
+        Vector3[] velocitiesA = new Vector3[64], velocitiesB = new Vector3[64];
         ulong[] sortedKeys = new ulong[64];
         // The kept slots, as kept; in key order once sorted.
         int[] sortedSlots = new int[64];
@@ -380,6 +375,11 @@ public sealed partial class PhysicsWorld
         public ContactPoint Point(int i, int p) => points[sortedSlots[i] * 4 + p];
 
         public Vector3 Impulse(int i) => impulses[sortedSlots[i]];
+
+        /// <summary>The bodies' velocities after the step (solid contacts only).</summary>
+        public Vector3 VelocityA(int i) => velocitiesA[sortedSlots[i]];
+
+        public Vector3 VelocityB(int i) => velocitiesB[sortedSlots[i]];
 
         public void Clear()
         {
@@ -411,6 +411,12 @@ public sealed partial class PhysicsWorld
             b[slot] = second;
             pointCounts[slot] = 0;
             impulses[slot] = Vector3.Zero;
+        }
+
+        public void SetVelocities(int slot, Vector3 a, Vector3 b)
+        {
+            velocitiesA[slot] = a;
+            velocitiesB[slot] = b;
         }
 
         public ulong SlotKey(int slot) => keys[slot];
@@ -451,6 +457,8 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref b, size);
             Array.Resize(ref pointCounts, size);
             Array.Resize(ref impulses, size);
+            Array.Resize(ref velocitiesA, size);
+            Array.Resize(ref velocitiesB, size);
             Array.Resize(ref points, size * 4);
             Array.Resize(ref sortedKeys, size);
             Array.Resize(ref sortedSlots, size);

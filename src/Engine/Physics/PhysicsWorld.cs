@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> colliders = new();
     readonly List<WheelCollider> wheels = new();
     readonly List<Joint> joints = new();
+    readonly List<RigidBody> kinematicMoves = new();
     readonly List<RigidBodyShape> shapeScratch = new();
     readonly List<Arbiter> arbiterScratch = new();
     readonly Stack<int> freeIds = new();
@@ -599,6 +600,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Quaternion delta = rb.KinematicTargetRotation * Quaternion.Inverse(body.Orientation);
                 body.AngularVelocity = AngularVelocityOf(delta, dt);
                 if (!body.IsActive) body.SetActivationState(true);
+                kinematicMoves.Add(rb);
             }
             rb.ApplyAccumulatedForces(dt);
             rb.PreStepVelocity = body.Velocity;
@@ -644,6 +646,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         int threads = multithreaded ? Jitter2.Parallelization.ThreadPool.Instance.ThreadCount : 1;
         int contactCount = world.RawData.Contacts.Length;
+        StopKinematicMoves();
         BeginTriggerPass();
         BeginContactPass(contactCount);
         // Small parts cost more to hand out than they save.
@@ -666,6 +669,20 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     int triggerParts, contactParts;
+
+    /// <summary>A kinematic body swept to its target over the step stops there.</summary>
+    void StopKinematicMoves()
+    {
+        for (int i = 0; i < kinematicMoves.Count; i++)
+        {
+            RigidBody rb = kinematicMoves[i];
+            rb.HasKinematicTarget = false;
+            if (rb.Native == null) continue;
+            rb.Native.Velocity = JVector.Zero;
+            rb.Native.AngularVelocity = JVector.Zero;
+        }
+        kinematicMoves.Clear();
+    }
 
     void RunAfterSolvePart(int part)
     {
@@ -692,12 +709,6 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.PreviousRotation = rb.CurrentRotation;
         rb.CurrentPosition = position;
         rb.CurrentRotation = rotation;
-        if (rb.HasKinematicTarget)
-        {
-            rb.HasKinematicTarget = false;
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-        }
         if (!body.IsActive && rb.Transform.Version == rb.WrittenVersion) return;
         rb.Transform.SetPositionAndRotation(position, rotation);
     }
