@@ -180,6 +180,7 @@ public sealed class GameEngine : IDisposable
             time.InPhysicsStep = true;
             time.DeltaTime = step;
             scene.RunPendingSetups();
+            scene.Physics.RestoreSimulatedPoses();
             scene.RunPhysicsStep();
             scene.Physics.Step(step);
             scene.Physics.DispatchContacts();
@@ -190,6 +191,8 @@ public sealed class GameEngine : IDisposable
         }
         time.PhysicsInterpolation = (float)Math.Clamp(time.Accumulator / time.FixedDeltaTime, 0.0, 1.0);
         time.DeltaTime = frameDelta;
+        // From here to the next step, updates see interpolated bodies where they are drawn.
+        scene.Physics.Interpolate(time.PhysicsInterpolation);
 
         // 3. Per-frame updates (pointer events reach the interface first).
         scene.Ui.ProcessPointers();
@@ -208,7 +211,6 @@ public sealed class GameEngine : IDisposable
         scene.RunLateFrameUpdate();
 
         // 7. Drawing: the scene, then the screen interface.
-        scene.Physics.Interpolate(time.PhysicsInterpolation);
         ScreenDrawList.Clear();
         scene.Ui.Draw(ScreenDrawList);
         scene.RunScreenGui();

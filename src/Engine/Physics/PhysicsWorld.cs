@@ -195,30 +195,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Places interpolated bodies between the last two steps for drawing.</summary>
-    internal void Interpolate(float alpha)
-    {
-        if (IsDisposed) return;
-        alpha = Math.Clamp(alpha, 0f, 1f);
-        // Bodies a script moved since the last step keep that move for the next step's teleport.
-        bool any = false;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            RigidBody rb = bodies[i];
-            rb.MovedByScript = rb.Transform.Version != rb.WrittenVersion;
-            any |= rb.Interpolate && rb.Native != null && !rb.MovedByScript;
-        }
-        if (!any) return;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            RigidBody rb = bodies[i];
-            if (!rb.Interpolate || rb.Native == null || rb.MovedByScript) continue;
-            rb.Transform.SetPositionAndRotation(Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha), Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha));
-        }
-        for (int i = 0; i < bodies.Count; i++)
-            if (!bodies[i].MovedByScript) bodies[i].WrittenVersion = bodies[i].Transform.Version;
-    }
-
     void ApplySettings()
     {
         PhysicsSettings s = Settings;

@@ -40,6 +40,13 @@ public sealed class RigidBody : Component
     internal int WrittenVersion = -1;
     internal bool MovedByScript;
 
+    // Interpolation: where the object was drawn, and whether a script turned it since.
+    internal bool ShowsDrawnPose;
+    internal bool RotatedByScript;
+    internal Vector3 DrawnPosition;
+    internal Vector3 ScriptPosition;
+    internal Quaternion ScriptRotation = Quaternion.Identity;
+
     // Bodies joined to this one whose contacts with it are skipped; read by the solver's filter threads.
     internal RigidBody[] JointPartners = [];
     internal Vector3 PreStepVelocity;
