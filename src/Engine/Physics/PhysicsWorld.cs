@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     bool pendingBuilds;
     bool jointsDirty;
     float lastStepDelta = 1f / 50f;
-    readonly Action<int> afterSolvePart;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> afterSolveBatch;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var filter = new ContactFilter(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
-        afterSolvePart = RunAfterSolvePart;
+        afterSolveBatch = RunAfterSolveParts;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
@@ -656,11 +656,10 @@ public sealed partial class PhysicsWorld : IDisposable
         int parts = 1 + triggerParts + contactParts;
         if (threads > 1)
         {
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            for (int p = 0; p < parts; p++) pool.AddTask(afterSolvePart, p);
-            pool.Execute();
-            // Execute leaves the workers spinning; park them until the next step as the solver does.
-            pool.PauseWorkers();
+            // One part per task; the pool gives the first task to this thread.
+            Jitter2.Parallelization.Parallel.ForBatch(0, parts, parts, afterSolveBatch, true);
+            // Running the parts leaves the workers spinning; park them until the next step as the solver does.
+            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         }
         else
             for (int p = 0; p < parts; p++) RunAfterSolvePart(p);
@@ -682,6 +681,11 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Native.AngularVelocity = JVector.Zero;
         }
         kinematicMoves.Clear();
+    }
+
+    void RunAfterSolveParts(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int p = batch.Start; p < batch.End; p++) RunAfterSolvePart(p);
     }
 
     void RunAfterSolvePart(int part)
