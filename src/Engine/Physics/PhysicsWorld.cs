@@ -265,7 +265,10 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            c.LayerForFilter = c.SceneObject.Layer;
+            // Written only on change: the filter threads read every collider, and a line this thread
+            // has just written costs them a trip to its cache.
+            int layer = c.SceneObject.Layer;
+            if (c.LayerForFilter != layer) c.LayerForFilter = layer;
             if (c.IsTrigger) triggerColliders.Add(c);
             if (c.Transform.Parent != c.SeenParent) AssignBody(c);
             if (c.IsTrigger != c.SeenAsTrigger)
