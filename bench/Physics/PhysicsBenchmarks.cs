@@ -105,26 +105,31 @@ public sealed class StepBoxes : IBenchmark
             physics.Step(BoxField.Step);
             physics.DispatchContacts();
         }
+        // Stepped back to back, the bare solver finds its worker threads still spinning from the last
+        // step; ours parks them during its own work between two solver steps and wakes them again, as
+        // every game frame does. This pair shows the difference; the paced pair below is the like-for-like one.
         RatioMeasure.Compare(bench,
-            "Jitter2 alone: step 2,000 awake boxes", () => bare.Step(BoxField.Step, true),
-            "ours: step + 100 trigger volumes + contact dispatch", () =>
-            {
-                physics.Step(BoxField.Step);
-                physics.DispatchContacts();
-            },
-            iterations: 50, rounds: 8, ratioLimit: 1.25);
+            "Jitter2 alone, back to back: step 2,000 awake boxes", () => bare.Step(BoxField.Step, true),
+            "ours, back to back: step + 100 trigger volumes + contact dispatch", StepOurs,
+            iterations: 50, rounds: 8, ratioLimit: null);
+        // Both sides as a game calls them: once per fixed step, with a frame's other work in between.
+        RatioMeasure.Compare(bench,
+            "Jitter2 alone, one step per frame: step 2,000 awake boxes", () => bare.Step(BoxField.Step, true),
+            "ours, one step per frame: step + 100 trigger volumes + contact dispatch", StepOurs,
+            iterations: 50, rounds: 8, ratioLimit: 1.25, frameGapMicroseconds: 2000);
 
-        // The same on one thread: our work around the solver is single-threaded, so this shows its
-        // share without the worker pool's scheduling noise.
+        // The same on one thread: our work's share without the worker pool's wake-ups and scheduling noise.
         physics.Settings.Multithreaded = false;
         RatioMeasure.Compare(bench,
             "Jitter2 alone, one thread", () => bare.Step(BoxField.Step, false),
-            "ours, one thread", () =>
-            {
-                physics.Step(BoxField.Step);
-                physics.DispatchContacts();
-            },
+            "ours, one thread", StepOurs,
             iterations: 10, rounds: 6, ratioLimit: 1.25);
+
+        void StepOurs()
+        {
+            physics.Step(BoxField.Step);
+            physics.DispatchContacts();
+        }
     }
 }
 

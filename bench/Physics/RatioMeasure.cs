@@ -10,15 +10,24 @@ namespace Emberfall.Bench.Physics;
 /// </summary>
 static class RatioMeasure
 {
-    public static double Compare(BenchContext bench, string bareLabel, Action bare, string oursLabel, Action ours, int iterations, int rounds, double ratioLimit)
+    /// <summary>
+    /// Without <paramref name="ratioLimit"/> the ratio is only shown (allocations stay limited).
+    /// With <paramref name="frameGapMicroseconds"/> above zero, each call follows an untimed stretch of
+    /// busy main-thread work of that length, as a game's frame puts between two fixed steps; only the
+    /// calls are timed. Both sides then meet the solver's worker threads parked, as they are in a game.
+    /// </summary>
+    public static double Compare(BenchContext bench, string bareLabel, Action bare, string oursLabel, Action ours, int iterations, int rounds, double? ratioLimit,
+        double frameGapMicroseconds = 0)
     {
-        for (int i = 0; i < iterations; i++) { bare(); ours(); }
+        // Warm up as measured, so pools that grow under this pattern are full before counting.
+        Time(bare, iterations, frameGapMicroseconds, out _);
+        Time(ours, iterations, frameGapMicroseconds, out _);
         double bestBare = double.MaxValue, bestOurs = double.MaxValue;
         long bytes = 0;
         for (int r = 0; r < rounds; r++)
         {
-            bestBare = Math.Min(bestBare, Time(bare, iterations, out _));
-            bestOurs = Math.Min(bestOurs, Time(ours, iterations, out long allocated));
+            bestBare = Math.Min(bestBare, Time(bare, iterations, frameGapMicroseconds, out _));
+            bestOurs = Math.Min(bestOurs, Time(ours, iterations, frameGapMicroseconds, out long allocated));
             bytes += allocated;
         }
         int total = iterations * rounds;
@@ -29,17 +38,31 @@ static class RatioMeasure
         Console.WriteLine("  " + bareResult);
         Console.WriteLine("  " + oursResult);
         double ratio = bestOurs / bestBare;
-        Console.WriteLine($"  ratio {ratio:0.00} (limit {ratioLimit:0.00})");
+        Console.WriteLine(ratioLimit is double limit ? $"  ratio {ratio:0.00} (limit {limit:0.00})" : $"  ratio {ratio:0.00}");
         return ratio;
     }
 
-    static double Time(Action operation, int iterations, out long allocated)
+    static double Time(Action operation, int iterations, double frameGapMicroseconds, out long allocated)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < iterations; i++) operation();
-        long end = Stopwatch.GetTimestamp();
+        long timed = 0;
+        long gap = (long)(frameGapMicroseconds * Stopwatch.Frequency / 1_000_000);
+        if (gap <= 0)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < iterations; i++) operation();
+            timed = Stopwatch.GetTimestamp() - start;
+        }
+        else
+            for (int i = 0; i < iterations; i++)
+            {
+                long until = Stopwatch.GetTimestamp() + gap;
+                while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
+                long start = Stopwatch.GetTimestamp();
+                operation();
+                timed += Stopwatch.GetTimestamp() - start;
+            }
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (end - start) * 1_000_000.0 / Stopwatch.Frequency / iterations;
+        return timed * 1_000_000.0 / Stopwatch.Frequency / iterations;
     }
 }

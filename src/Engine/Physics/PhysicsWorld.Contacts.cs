@@ -109,14 +109,15 @@ public sealed partial class PhysicsWorld
                     if (trigger.Body != null && trigger.Body == other.Body) continue;
                     if (!Settings.LayersCollide(trigger.LayerForFilter, other.LayerForFilter)) continue;
                     if (!ShapeOverlap.Test(shape, otherShape)) continue;
-                    found.Add(trigger, other);
+                    // Only several shapes on a side, or two triggers seeing each other, can find a pair twice.
+                    found.Add(trigger, other, trigger.Shapes.Count > 1 || other.Shapes.Count > 1 || other.IsTrigger);
                 }
             }
         }
         candidates.Clear();
     }
 
-    /// <summary>Merges the parts in order; a pair met twice (several shapes, two triggers) keeps its first finding.</summary>
+    /// <summary>Merges the parts in order; a pair met twice keeps its first finding.</summary>
     void FinishTriggerPass()
     {
         triggerSeen.Clear();
@@ -127,7 +128,7 @@ public sealed partial class PhysicsWorld
             {
                 Collider trigger = found.Triggers[i]!, other = found.Others[i]!;
                 ulong key = PairKey(trigger, other);
-                if (triggerSeen.Add(key)) triggersNow.Add(key, trigger, other);
+                if (!found.MayRepeat[i] || triggerSeen.Add(key)) triggersNow.Add(key, trigger, other);
             }
             found.Clear();
         }
@@ -470,17 +471,20 @@ public sealed partial class PhysicsWorld
     {
         public readonly List<IDynamicTreeProxy> Candidates = new();
         public Collider?[] Triggers = new Collider?[16], Others = new Collider?[16];
+        public bool[] MayRepeat = new bool[16];
         public int Count;
 
-        public void Add(Collider trigger, Collider other)
+        public void Add(Collider trigger, Collider other, bool mayRepeat)
         {
             if (Count == Triggers.Length)
             {
                 Array.Resize(ref Triggers, Count * 2);
                 Array.Resize(ref Others, Count * 2);
+                Array.Resize(ref MayRepeat, Count * 2);
             }
             Triggers[Count] = trigger;
             Others[Count] = other;
+            MayRepeat[Count] = mayRepeat;
             Count++;
         }
 

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     bool pendingBuilds;
     bool jointsDirty;
     float lastStepDelta = 1f / 50f;
-    readonly Action<int> afterSolvePart;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> afterSolveBatch;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var filter = new ContactFilter(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
-        afterSolvePart = RunAfterSolvePart;
+        afterSolveBatch = RunAfterSolveParts;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
@@ -241,7 +241,10 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            c.LayerForFilter = c.SceneObject.Layer;
+            // Written only on change: the filter threads read every collider, and a line this thread
+            // has just written costs them a trip to its cache.
+            int layer = c.SceneObject.Layer;
+            if (c.LayerForFilter != layer) c.LayerForFilter = layer;
             if (c.IsTrigger) triggerColliders.Add(c);
             if (c.Transform.Parent != c.SeenParent) AssignBody(c);
             if (c.IsTrigger != c.SeenAsTrigger)
@@ -632,11 +635,10 @@ public sealed partial class PhysicsWorld : IDisposable
         int parts = 1 + triggerParts + contactParts;
         if (threads > 1)
         {
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            for (int p = 0; p < parts; p++) pool.AddTask(afterSolvePart, p);
-            pool.Execute();
-            // Execute leaves the workers spinning; park them until the next step as the solver does.
-            pool.PauseWorkers();
+            // One part per task; the pool gives the first task to this thread.
+            Jitter2.Parallelization.Parallel.ForBatch(0, parts, parts, afterSolveBatch, true);
+            // Running the parts leaves the workers spinning; park them until the next step as the solver does.
+            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         }
         else
             for (int p = 0; p < parts; p++) RunAfterSolvePart(p);
@@ -658,6 +660,11 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Native.AngularVelocity = JVector.Zero;
         }
         kinematicMoves.Clear();
+    }
+
+    void RunAfterSolveParts(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int p = batch.Start; p < batch.End; p++) RunAfterSolvePart(p);
     }
 
     void RunAfterSolvePart(int part)

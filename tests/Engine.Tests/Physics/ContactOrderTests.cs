@@ -57,6 +57,30 @@ public class ContactOrderTests
         return log;
     }
 
+    [Theory]
+    [InlineData("mesh")]     // a kinematic body of several triangles, each a shape of its own
+    [InlineData("trigger")]  // a trigger on a body, which sees the volume as the volume sees it
+    public void APairFoundSeveralTimesIsReportedOnce(string kind)
+    {
+        using var f = new PhysicsFixture();
+        SceneObject zone = f.Box("zone", Vector3.Zero, new Vector3(4f, 4f, 4f), body: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        ContactRecorder heard = zone.AddComponent<ContactRecorder>();
+        SceneObject visitor = f.Scene.CreateObject("visitor");
+        if (kind == "mesh")
+            visitor.AddComponent<MeshCollider>().Mesh = new Emberfall.Engine.Rendering.Mesh("plate")
+            {
+                Vertices = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f)],
+                Triangles = [0, 2, 1, 0, 3, 2],
+            };
+        else
+            visitor.AddComponent<SphereCollider>().IsTrigger = true;
+        visitor.AddComponent<RigidBody>().IsKinematic = true;
+        f.Run(3);
+        Assert.Equal([ContactPhase.Enter, ContactPhase.Stay, ContactPhase.Stay], heard.Triggers.Select(t => t.Phase));
+        Assert.All(heard.Triggers, t => Assert.Equal("visitor", t.Other));
+    }
+
     [Fact]
     public void OneThreadAndManyGiveTheSameCallbacksInTheSameOrder()
     {
