@@ -62,7 +62,7 @@ internal sealed class ValueReader
                 JsonValueKind.False => false,
                 _ => throw Expected("true or false", e),
             };
-        if (type == typeof(float)) return (float)Number(e);
+        if (type == typeof(float)) return Single(e);
         if (type == typeof(double)) return Number(e);
         if (type == typeof(int)) return (int)Integer(e, int.MinValue, int.MaxValue);
         if (type == typeof(long)) return Integer(e, long.MinValue, long.MaxValue);
@@ -266,6 +266,14 @@ internal sealed class ValueReader
         return d;
     }
 
+    // A double beyond float's range would silently become infinity.
+    static float Single(JsonElement e)
+    {
+        double d = Number(e);
+        if (Math.Abs(d) > float.MaxValue) throw new LevelValueException($"{d} is out of range for a 32-bit number");
+        return (float)d;
+    }
+
     static long Integer(JsonElement e, long min, long max)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Expected("a whole number", e);
@@ -282,7 +290,7 @@ internal sealed class ValueReader
             int i = 0;
             foreach (JsonElement item in e.EnumerateArray())
             {
-                try { result[i] = (float)Number(item); }
+                try { result[i] = Single(item); }
                 catch (LevelValueException x) { throw x.Within($"[{i}]"); }
                 i++;
             }

@@ -22,7 +22,10 @@ public sealed partial class Scene : IDisposable
     readonly List<Component> endOfFrameComponentRemovals = new();
     readonly List<(double Due, SceneObject Target)> timedRemovals = new();
     readonly CallbackList physicsStep = new(), frameUpdate = new(), lateFrameUpdate = new(), screenGui = new(), editorDraw = new();
-    readonly HashSet<string> reportedFailures = new();
+    readonly HashSet<(Type Component, string Phase, Type Failure)> reportedFailures = new();
+    // Scratch lists for removals, which may nest (a removal callback removing another object).
+    readonly Stack<List<SceneObject>> objectLists = new();
+    readonly Stack<List<Component>> componentLists = new();
     int batchDepth;
 
     public Scene(GameEngine engine, string levelName = "")
@@ -229,6 +232,7 @@ public sealed partial class Scene : IDisposable
     {
         if (!obj.IsRemovedInternal) MarkRemoved(obj);
         Detach(obj);
+        DropDetached();
     }
 
     /// <summary>Removes one component; it stops receiving calls at once and leaves its object at the end of the frame.</summary>
@@ -245,11 +249,11 @@ public sealed partial class Scene : IDisposable
     void MarkRemoved(SceneObject obj)
     {
         // Deactivate the whole tree first, so every component sees its deactivation before any removal.
-        var tree = new List<SceneObject>();
+        List<SceneObject> tree = objectLists.Count > 0 ? objectLists.Pop() : new List<SceneObject>();
+        List<Component> removing = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
         Collect(obj, tree);
         foreach (SceneObject o in tree) o.IsRemovedInternal = true;
         Routines.StopAllOnTree(obj);
-        var removing = new List<Component>();
         foreach (SceneObject o in tree)
             for (int i = 0; i < o.components.Count; i++)
             {
@@ -261,6 +265,10 @@ public sealed partial class Scene : IDisposable
                 RefreshActivation(c);
             }
         foreach (Component c in removing) FinishRemoval(c);
+        tree.Clear();
+        removing.Clear();
+        objectLists.Push(tree);
+        componentLists.Push(removing);
     }
 
     void FinishRemoval(Component c)
@@ -278,16 +286,23 @@ public sealed partial class Scene : IDisposable
         foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject, into);
     }
 
+    // Marks the tree as gone; DropDetached then takes every marked object out of the lists in one pass.
     void Detach(SceneObject obj)
     {
         obj.Transform.Parent?.DetachChild(obj.Transform);
-        var tree = new List<SceneObject>();
-        Collect(obj, tree);
-        foreach (SceneObject o in tree)
-        {
-            if (o.IsTemplateStored) templates.Remove(o);
-            else objects.Remove(o);
-        }
+        MarkDetached(obj);
+    }
+
+    static void MarkDetached(SceneObject obj)
+    {
+        obj.IsDetached = true;
+        foreach (Transform child in obj.Transform.Children) MarkDetached(child.SceneObject);
+    }
+
+    void DropDetached()
+    {
+        objects.RemoveAll(static o => o.IsDetached);
+        templates.RemoveAll(static o => o.IsDetached);
     }
 
     // ---- searches (removed objects and templates are never found) ----
@@ -486,6 +501,7 @@ public sealed partial class Scene : IDisposable
         if (endOfFrameRemovals.Count == 0) return;
         for (int i = 0; i < endOfFrameRemovals.Count; i++) Detach(endOfFrameRemovals[i]);
         endOfFrameRemovals.Clear();
+        DropDetached();
     }
 
     // ---- failures in game code are logged, never raised ----
@@ -498,8 +514,7 @@ public sealed partial class Scene : IDisposable
 
     internal void ReportFailure(Component c, string phase, Exception e)
     {
-        string key = c.GetType().FullName + "|" + phase + "|" + e.GetType().Name;
-        if (!reportedFailures.Add(key)) return;
+        if (!reportedFailures.Add((c.GetType(), phase, e.GetType()))) return;
         Engine.Log.Error($"{c} failed in {phase}: {e.GetType().Name}: {e.Message} (further failures of this kind are not reported)");
     }
 

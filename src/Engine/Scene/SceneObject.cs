@@ -9,6 +9,7 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     internal bool IsTemplateStored;
     internal bool IsRemovedInternal;
+    internal bool IsDetached;
 
     internal SceneObject(Scene scene, string name)
     {

@@ -13,6 +13,7 @@ public sealed class DelayedCalls
         public string Operation;
         public double Due;
         public long Sequence;
+        public bool Cancelled;
     }
 
     static readonly ConcurrentDictionary<(Type, string), Action<Component>?> operations = new();
@@ -20,6 +21,8 @@ public sealed class DelayedCalls
     readonly Scene scene;
     readonly List<Entry> entries = new();
     readonly List<Entry> due = new();
+    // While due calls run, the ones after this index are still pending and can be cancelled.
+    int running = -1;
     long sequence;
 
     internal DelayedCalls(Scene scene) => this.scene = scene;
@@ -43,6 +46,8 @@ public sealed class DelayedCalls
     {
         foreach (Entry e in entries)
             if (e.Target == target && e.Operation == operation) return true;
+        for (int i = running + 1; running >= 0 && i < due.Count; i++)
+            if (!due[i].Cancelled && due[i].Target == target && due[i].Operation == operation) return true;
         return false;
     }
 
@@ -50,12 +55,25 @@ public sealed class DelayedCalls
     {
         for (int i = entries.Count - 1; i >= 0; i--)
             if (entries[i].Target == target && entries[i].Operation == operation) entries.RemoveAt(i);
+        CancelDue(target, operation);
     }
 
     internal void CancelAll(Component target)
     {
         for (int i = entries.Count - 1; i >= 0; i--)
             if (entries[i].Target == target) entries.RemoveAt(i);
+        CancelDue(target, null);
+    }
+
+    void CancelDue(Component target, string? operation)
+    {
+        for (int i = running + 1; running >= 0 && i < due.Count; i++)
+        {
+            Entry e = due[i];
+            if (e.Target != target || (operation != null && e.Operation != operation)) continue;
+            e.Cancelled = true;
+            due[i] = e;
+        }
     }
 
     /// <summary>Runs the calls that came due, earliest first, ties in the order they were made.</summary>
@@ -74,12 +92,14 @@ public sealed class DelayedCalls
         entries.RemoveRange(kept, entries.Count - kept);
         if (due.Count == 0) return;
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        foreach (Entry e in due)
+        for (running = 0; running < due.Count; running++)
         {
-            if (e.Target.IsRemovedInternal) continue;
+            Entry e = due[running];
+            if (e.Cancelled || e.Target.IsRemovedInternal) continue;
             try { Resolve(e.Target.GetType(), e.Operation)!(e.Target); }
             catch (Exception ex) { scene.ReportFailure(e.Target, $"delayed call '{e.Operation}'", ex); }
         }
+        running = -1;
         due.Clear();
     }
 

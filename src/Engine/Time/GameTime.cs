@@ -69,7 +69,17 @@ public sealed class GameTime
     float maximumPhysicsCatchUp = 0.2f;
 
     /// <summary>The longest real frame time that counts; longer frames (a debugger pause, a load) are cut to this.</summary>
-    public float MaximumFrameTime { get; set; } = 0.25f;
+    public float MaximumFrameTime
+    {
+        get => maximumFrameTime;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) return;
+            maximumFrameTime = value;
+        }
+    }
+
+    float maximumFrameTime = 0.25f;
 
     /// <summary>Frames per second the window aims for; 0 or less means unlimited.</summary>
     public int TargetFrameRate { get; set; } = 60;

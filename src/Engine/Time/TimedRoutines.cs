@@ -38,7 +38,17 @@ public sealed class TimedRoutines
 
     internal TimedRoutines(Scene scene) => this.scene = scene;
 
-    public int RunningCount => running.Count;
+    bool passing;
+
+    public int RunningCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (TimedRoutine r in running) if (!r.IsFinished) count++;
+            return count;
+        }
+    }
 
     internal TimedRoutine Start(Component owner, IEnumerator body)
     {
@@ -54,16 +64,19 @@ public sealed class TimedRoutines
         return routine;
     }
 
+    // Stopping only marks a routine; finished ones leave the list outside the pass, so a routine
+    // that stops another (or removes its own object) does not shift the pass under its feet.
     internal void Stop(TimedRoutine routine)
     {
         routine.IsFinished = true;
-        running.Remove(routine);
+        if (!passing) running.Remove(routine);
     }
 
     internal void StopAll(Component owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner) { running[i].IsFinished = true; running.RemoveAt(i); }
+            if (running[i].Owner == owner) running[i].IsFinished = true;
+        if (!passing) running.RemoveAll(static r => r.IsFinished);
     }
 
     internal void StopAllOnTree(SceneObject root)
@@ -71,19 +84,26 @@ public sealed class TimedRoutines
         for (int i = running.Count - 1; i >= 0; i--)
         {
             TimedRoutine r = running[i];
-            if (!r.Owner.SceneObject.Transform.IsChildOf(root.Transform)) continue;
-            r.IsFinished = true;
-            running.RemoveAt(i);
+            if (r.Owner.SceneObject.Transform.IsChildOf(root.Transform)) r.IsFinished = true;
         }
+        if (!passing) running.RemoveAll(static r => r.IsFinished);
     }
 
     internal void Run(double now)
     {
-        for (int i = 0; i < running.Count; i++)
+        passing = true;
+        try
         {
-            TimedRoutine r = running[i];
-            if (r.IsFinished || r.WakeAt > now || scene.Engine.Time.FrameCount < r.WakeFrame) continue;
-            Advance(r, now);
+            for (int i = 0; i < running.Count; i++)
+            {
+                TimedRoutine r = running[i];
+                if (r.IsFinished || r.WakeAt > now || scene.Engine.Time.FrameCount < r.WakeFrame) continue;
+                Advance(r, now);
+            }
+        }
+        finally
+        {
+            passing = false;
         }
         running.RemoveAll(static r => r.IsFinished);
     }

@@ -119,6 +119,8 @@ public class LevelLoaderTests
         { """{ "objects": [ { "name": "A", "children": [{ "name": "B", "components": [{ "type": "Probe", "Speed": "fast" }] }] } ] }""", ["object 'A/B'", "field 'Probe.Speed'", "expected a number", "\"fast\""] },
         { """{ "objects": [ { "name": "A", "components": [{ "type": "Probe", "Gear": { "Ammo": 1.5 } }] } ] }""", ["field 'Probe.Gear.Ammo'", "whole number"] },
         { """{ "objects": [ { "name": "A", "components": [{ "type": "Probe", "Kind": "Fly" }] } ] }""", ["field 'Probe.Kind'", "Idle, Walk, Run"] },
+        { """{ "objects": [ { "name": "A", "components": [{ "type": "Probe", "Speed": 1e40 }] } ] }""", ["field 'Probe.Speed'", "out of range for a 32-bit number"] },
+        { """{ "objects": [ { "name": "A", "position": [1e39, 0, 0] } ] }""", ["object 'A'", "out of range for a 32-bit number"] },
         { """{ "objects": [ { "name": "A", "components": [{ "type": "Probe", "Target": "nobody" }] } ] }""", ["field 'Probe.Target'", "dangling reference", "'nobody'"] },
         { """{ "objects": [ { "id": "x", "name": "A", "components": [{ "type": "Probe", "MarkerRef": "x" }] } ] }""", ["field 'Probe.MarkerRef'", "has no Marker component"] },
         { """{ "objects": [ { "name": "A", "components": [{ "type": "Probe", "Shape": "sphere" }] } ] }""", ["field 'Probe.Shape'", "no Mesh asset named 'sphere'", "cube"] },

@@ -8,8 +8,18 @@ public class DelayedCallTests
     sealed class Caller : Component
     {
         public int Fired, Ticks;
+        public TimedRoutine? Other;
 
         void Fire() => Fired++;
+
+        // Due in the same frame as Fire: cancelling it must still work.
+        void CancelFire() => CancelCalls("Fire");
+
+        public IEnumerator StopOther()
+        {
+            yield return new WaitSeconds(0.5f);
+            StopRoutine(Other!);
+        }
 
         public IEnumerator Tick()
         {
@@ -108,5 +118,47 @@ public class DelayedCallTests
         f.Caller.CallLater("Nope", 0.1f);
         Assert.False(f.Caller.IsCallPending("Nope"));
         Assert.Single(f.Engine.Log.Recent, l => l.Message.Contains("'Nope'"));
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_an_earlier_call_of_the_same_frame_does_not_run()
+    {
+        using var f = new Fixture();
+        Caller c = f.Caller;
+        c.CallLater("CancelFire", 0.1f);
+        c.CallLater("Fire", 0.1f);
+        f.Seconds(0.3f);
+        Assert.Equal(0, c.Fired);
+        Assert.False(c.IsCallPending("Fire"));
+    }
+
+    [Fact]
+    public void A_routine_that_stops_another_does_not_make_a_third_skip_its_turn()
+    {
+        using var f = new Fixture();
+        Caller stopper = f.Caller;
+        Caller other = f.Engine.Scene.CreateObject("Other").AddComponent<Caller>();
+        Caller third = f.Engine.Scene.CreateObject("Third").AddComponent<Caller>();
+        stopper.Other = other.StartRoutine(other.Tick());
+        TimedRoutine stopping = stopper.StartRoutine(stopper.StopOther());
+        third.StartRoutine(third.Tick());
+        // All three come due in the same frame; the third must still have its turn in it.
+        while (!stopping.IsFinished) f.Engine.RunFrame(0.01f);
+        Assert.Equal(1, third.Ticks);
+        Assert.True(stopper.Other.IsFinished);
+        f.Seconds(1f);
+        Assert.Equal(1, other.Ticks);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void A_bad_maximum_frame_time_is_ignored(float value)
+    {
+        using var f = new Fixture();
+        f.Engine.Time.MaximumFrameTime = value;
+        Assert.Equal(0.25f, f.Engine.Time.MaximumFrameTime);
+        f.Engine.RunFrame(0.01f);
     }
 }
