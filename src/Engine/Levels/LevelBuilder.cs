@@ -364,6 +364,10 @@ internal sealed class LevelBuilder
                 foreach (FieldAccessor field in TypeFields.For(c.GetType()).Required)
                     if (field.Get(c) == null)
                         throw new LevelLoadException($"{label}: object '{obj.Path}', field '{c.GetType().Name}.{field.Name}': a required reference is empty");
+        foreach (SceneObject obj in scene.Objects)
+            foreach (Component c in obj.Components)
+                if (c is ILevelCheck check && check.FindLevelProblem() is string problem)
+                    throw new LevelLoadException($"{label}: object '{obj.Path}', {c.GetType().Name}: {problem}");
     }
 
     // ---- messages ----

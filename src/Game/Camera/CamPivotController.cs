@@ -10,7 +10,7 @@ namespace Emberfall.Game;
 /// foot, in a vehicle or after death, and keeps the camera (a child of the pivot) in front of walls.
 /// Shake and slow motion are in the other part of this class.
 /// </summary>
-public sealed partial class CamPivotController : Component
+public sealed partial class CamPivotController : Component, ILevelCheck
 {
     // ---- references and input ----
     public ThirdPersonController? PlayerTarget;
@@ -58,6 +58,12 @@ public sealed partial class CamPivotController : Component
 
     const float ObstacleMargin = 0.2f;
     const float PitchFollowRate = 30f;
+
+    /// <summary>The rig needs a player to follow; level files are refused without one.</summary>
+    public string? FindLevelProblem() =>
+        PlayerTarget == null && Scene.FindWithTag(Tags.Player)?.GetComponent<ThirdPersonController>() == null
+            ? "no PlayerTarget and no ThirdPersonController on an object tagged \"Player\""
+            : null;
 
     protected override void Setup()
     {

@@ -12,7 +12,7 @@ namespace Emberfall.Game;
 /// the level controller read its flags every frame. Locomotion, steps, footsteps and input live in the
 /// other parts of this class.
 /// </summary>
-public sealed partial class ThirdPersonController : Component
+public sealed partial class ThirdPersonController : Component, ILevelCheck
 {
     public enum SwitchDirection { Forward = 0, Backward = 1 }
 
@@ -110,10 +110,6 @@ public sealed partial class ThirdPersonController : Component
 
     Collider? ownCollider;
 
-    // Activation happens as the level loads, once every field has its level value: the earliest
-    // moment to say what the scene lacks (the loader has already refused empty required fields).
-    protected override void OnActivate() => DisableIfIncomplete();
-
     protected override void Setup()
     {
         if (DisableIfIncomplete()) return;
@@ -165,15 +161,18 @@ public sealed partial class ThirdPersonController : Component
 
     ButtonVirtual? FindButton(string name) => Scene.Find(name)?.GetComponent<ButtonVirtual>();
 
-    /// <summary>Whether the level lacks something the routines need (then it is reported and the player stops).</summary>
+    /// <summary>What the routines need beyond the player's fields; level files are refused without it.</summary>
+    public string? FindLevelProblem() =>
+        GetComponent<RigidBody>() == null ? "no RigidBody on the player's object" :
+        GetComponent<Animator>() == null ? "no Animator on the player's object" :
+        Scene.FindComponent<Camera>() == null ? "no Camera in the level" :
+        Scene.FindComponent<CamPivotController>() == null ? "no CamPivotController in the level" :
+        null;
+
+    /// <summary>For scenes built in code: report what is missing once and stop the player.</summary>
     bool DisableIfIncomplete()
     {
-        string? missing =
-            GetComponent<RigidBody>() == null ? "no RigidBody on the player's object" :
-            GetComponent<Animator>() == null ? "no Animator on the player's object" :
-            Scene.Rendering.Main == null ? "no enabled Camera in the level" :
-            Scene.FindComponent<CamPivotController>() == null ? "no CamPivotController in the level" :
-            null;
+        string? missing = FindLevelProblem();
         if (missing == null) return false;
         LevelErrors.Disable(this, missing);
         return true;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Emberfall.Engine;
+using Emberfall.Engine.Animation;
 using Emberfall.Engine.Levels;
 using Emberfall.Game.Tests.Support;
 
@@ -24,7 +25,7 @@ public class LevelErrorTests
     }
 
     [Fact]
-    public void A_player_without_its_rigid_body_is_reported_as_the_level_starts_and_nothing_fails_later()
+    public void A_player_without_its_rigid_body_is_a_level_error_naming_the_file_and_object()
     {
         string root = Path.Combine(Path.GetTempPath(), "emberfall-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "levels"));
@@ -43,16 +44,28 @@ public class LevelErrorTests
         try
         {
             using var world = new TestWorld(root);
-            world.Engine.LoadLevelNow("Broken");
-            Assert.True(world.Engine.Log.Contains("levels/Broken.json: object 'Player', ThirdPersonController: no RigidBody on the player's object"));
-            world.Input.PressKey(Key.W);
-            world.Frames(30);
-            Assert.False(world.Engine.Log.Contains("failed in"));
-            Assert.False(world.Scene.FindComponent<ThirdPersonController>()!.Enabled);
+            var e = Assert.Throws<LevelLoadException>(() => world.Engine.LoadLevelNow("Broken"));
+            Assert.Equal("levels/Broken.json: object 'Player', ThirdPersonController: no RigidBody on the player's object", e.Message);
         }
         finally
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_player_built_in_code_without_its_rigid_body_stops_once_and_nothing_fails_later()
+    {
+        using var world = new TestWorld();
+        SceneObject player = world.Scene.CreateObject("Player");
+        player.Tag = "Player";
+        player.AddComponent<Animator>();
+        var look = world.Scene.CreateObject("Look");
+        player.AddComponent<ThirdPersonController>().LookAtDirection = look.Transform;
+        world.Input.PressKey(Key.W);
+        world.Frames(30);
+        Assert.True(world.Engine.Log.Contains("ThirdPersonController: no RigidBody on the player's object"));
+        Assert.False(world.Engine.Log.Contains("failed in"));
+        Assert.False(world.Scene.FindComponent<ThirdPersonController>()!.Enabled);
     }
 }
