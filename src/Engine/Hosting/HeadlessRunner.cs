@@ -9,7 +9,7 @@ public sealed record HeadlessRun
 
     public int Frames { get; init; } = 300;
 
-    /// <summary>Real seconds per frame.</summary>
+    /// <summary>Real seconds per frame, for the frames the input script gives no "dt".</summary>
     public float DeltaTime { get; init; } = 1f / 60f;
 
     public int Seed { get; init; } = 1;
