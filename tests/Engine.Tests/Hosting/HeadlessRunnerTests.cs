@@ -73,12 +73,18 @@ public class HeadlessRunnerTests
     [InlineData("Walker/Arms/Wanderer.Value", "no object at 'Walker/Arms'")]
     [InlineData("Walker/Legs/Wanderer.Valu", "no public field or property 'Valu'")]
     [InlineData("Clock.Now", "Time., Input. or Engine.")]
-    public void Bad_trace_paths_and_levels_give_exit_code_2_with_a_message(string path, string fragment)
+    [InlineData("Walker/Legs/Wanderer.Value", "cannot write the trace to", "no-such-folder/trace.csv")]
+    public void Bad_trace_paths_and_levels_give_exit_code_2_with_a_message(string path, string fragment, string? traceOut = null)
     {
         using var content = new TestContent(("levels/walk.json", Level));
-        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 1, Trace = [path] }, content.Options());
+        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun
+        {
+            Level = "walk", Frames = 5, Trace = [path], TraceOut = traceOut == null ? null : Path.Combine(content.Root, traceOut),
+        }, content.Options());
         Assert.Equal(ExitCodes.BadInput, result.ExitCode);
         Assert.Contains(fragment, result.Error);
+        // Found before the first frame, not after the whole run.
+        Assert.Equal(0, result.FramesRun);
         Assert.Equal(ExitCodes.BadInput, HeadlessRunner.Run(new HeadlessRun { Level = "missing", Frames = 1 }, content.Options()).ExitCode);
     }
 
