@@ -17,8 +17,9 @@ internal sealed class CommandLine
           --screenshot PATH     with a window: save a PNG after the last frame
           --headless            run with no window
           --dt SECONDS          headless: real seconds per frame (default 0.016667)
-          --seed N              seed of the random numbers (default 1)
-          --input FILE          scripted input, a JSON timeline (docs/headless.md)
+          --seed N              seed of the random numbers (default 1, or a recording's)
+          --input FILE          scripted input, a JSON timeline (docs/headless.md); a recording
+                                gives the level and seed when --level and --seed do not
           --trace PATHS         comma-separated values to trace per frame, such as
                                 Player/ThirdPersonController.Life,Player/Transform.Position,Time.TimeScale
           --trace-out FILE      write the trace CSV there (default: standard output)
@@ -33,8 +34,9 @@ internal sealed class CommandLine
 
     public bool Help, Headless, Check, Fullscreen;
     public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile, RecordFile;
-    public int? Frames;
-    public int Width = 1280, Height = 720, Seed = 1;
+    // Null when not given, so a recording's seed can stand in.
+    public int? Frames, Seed;
+    public int Width = 1280, Height = 720;
     public float DeltaTime = 1f / 60f;
     public List<string> Trace = new();
 

@@ -16,9 +16,21 @@ if (options.Help)
     return ExitCodes.Success;
 }
 
+InputScript? input = null;
+if (options.InputFile != null)
+{
+    try { input = InputScript.Load(options.InputFile); }
+    catch (Emberfall.Engine.Levels.LevelLoadException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return ExitCodes.BadInput;
+    }
+}
+
 var engineOptions = new EngineOptions
 {
-    Seed = options.Seed,
+    // A recording replays on its own seed and level unless the command line names them (then they must match).
+    Seed = options.Seed ?? input?.Seed ?? 1,
     LogFile = options.LogFile ?? UserFolders.LogFile,
     SettingsFile = options.SettingsFile,
     RecordInputTo = options.RecordFile,
@@ -26,7 +38,7 @@ var engineOptions = new EngineOptions
     RegisterAssets = Emberfall.Content.ContentCatalog.Register,
 };
 
-string? level = options.Level ?? FirstLevel(engineOptions);
+string? level = options.Level ?? input?.Level ?? FirstLevel(engineOptions);
 if (level == null)
 {
     Console.Error.WriteLine("emberfall: the build list (content/build.json) names no level; pass --level NAME");
@@ -45,7 +57,7 @@ if (options.Check)
     return ExitCodes.BadInput;
 }
 
-if (options.Headless) return RunHeadless(level, options.Frames ?? 300, options, engineOptions);
+if (options.Headless) return RunHeadless(level, options.Frames ?? 300, input, options, engineOptions);
 
 // Without a display the window library cannot even start, so do not try.
 if (!DisplayAvailable())
@@ -82,7 +94,7 @@ return code;
 static int FallBackToHeadless(string level, CommandLine options, EngineOptions engineOptions)
 {
     Console.WriteLine($"emberfall: no window available; running '{level}' headless for 300 frames (5 game seconds) instead");
-    return RunHeadless(level, 300, options, engineOptions);
+    return RunHeadless(level, 300, null, options, engineOptions);
 }
 
 static bool DisplayAvailable() =>
@@ -90,24 +102,14 @@ static bool DisplayAvailable() =>
     || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
     || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-static int RunHeadless(string level, int frames, CommandLine options, EngineOptions engineOptions)
+static int RunHeadless(string level, int frames, InputScript? input, CommandLine options, EngineOptions engineOptions)
 {
-    InputScript? input = null;
-    if (options.InputFile != null)
-    {
-        try { input = InputScript.Load(options.InputFile); }
-        catch (Emberfall.Engine.Levels.LevelLoadException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return ExitCodes.BadInput;
-        }
-    }
     HeadlessResult result = HeadlessRunner.Run(new HeadlessRun
     {
         Level = level,
         Frames = frames,
         DeltaTime = options.DeltaTime,
-        Seed = options.Seed,
+        Seed = engineOptions.Seed,
         Input = input,
         Trace = options.Trace,
         TraceOut = options.TraceOut,

@@ -18,8 +18,17 @@ public sealed record EngineOptions
     /// <summary>Also write the engine log to this file (the game passes one in the user's folder); null writes no file.</summary>
     public string? LogFile { get; init; }
 
-    /// <summary>Physics solves repeatably (slower), so a run with the same seed and input repeats exactly; headless runs turn it on.</summary>
-    public bool DeterministicPhysics { get; init; }
+    /// <summary>
+    /// Physics solves repeatably (slower), so a run with the same seed and input repeats exactly;
+    /// headless runs turn it on, and recording input always does, or the replay would drift.
+    /// </summary>
+    public bool DeterministicPhysics
+    {
+        get => deterministicPhysics || RecordInputTo != null;
+        init => deterministicPhysics = value;
+    }
+
+    readonly bool deterministicPhysics;
 
     /// <summary>Record every frame's input to this file (the input script format) for an exact replay with --input.</summary>
     public string? RecordInputTo { get; init; }

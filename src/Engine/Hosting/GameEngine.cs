@@ -168,7 +168,7 @@ public sealed class GameEngine : IDisposable
         Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
-        InputRecorder?.Record(time.FrameCount, Input);
+        InputRecorder?.Record(this);
         Scene scene = Scene;
 
         // 2. Physics steps that are due.

@@ -9,7 +9,7 @@ public sealed record HeadlessRun
 
     public int Frames { get; init; } = 300;
 
-    /// <summary>Real seconds per frame.</summary>
+    /// <summary>Real seconds per frame, for the frames the input script gives no "dt".</summary>
     public float DeltaTime { get; init; } = 1f / 60f;
 
     public int Seed { get; init; } = 1;
@@ -28,7 +28,7 @@ public sealed record HeadlessResult(int ExitCode, string? Error, int FramesRun, 
 
 public static class HeadlessRunner
 {
-    /// <summary>Runs a level for the given frames; load errors and bad trace paths give exit code 2 and a message.</summary>
+    /// <summary>Runs a level for the given frames; load errors, bad trace paths and a trace file that cannot be written give exit code 2 and a message.</summary>
     public static HeadlessResult Run(HeadlessRun run, EngineOptions options)
     {
         HeadlessSession session;
@@ -36,13 +36,28 @@ public static class HeadlessRunner
         catch (Exception e) when (e is LevelLoadException or ArgumentException) { return new HeadlessResult(ExitCodes.BadInput, e.Message, 0, ""); }
         using (session)
         {
+            // Opened before the run, so a bad path fails now rather than after every frame has run.
+            FileStream? traceFile = null;
+            if (run.TraceOut != null)
+            {
+                try { traceFile = new FileStream(run.TraceOut, FileMode.Create, FileAccess.Write); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return new HeadlessResult(ExitCodes.BadInput, $"cannot write the trace to {run.TraceOut}: {e.Message}", 0, "");
+                }
+            }
+            using StreamWriter? traceWriter = traceFile != null ? new StreamWriter(traceFile) : null;
             session.Step(run.Frames);
             string csv = session.Trace?.Csv ?? "";
             // A level change that failed during the run is bad level data too.
             if (session.Engine.LastLevelLoadError is string loadError) return new HeadlessResult(ExitCodes.BadInput, loadError, session.FramesRun, csv);
-            if (run.TraceOut != null)
+            if (traceWriter != null)
             {
-                try { File.WriteAllText(run.TraceOut, csv); }
+                try
+                {
+                    traceWriter.Write(csv);
+                    traceWriter.Flush();
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     return new HeadlessResult(ExitCodes.Failure, $"cannot write the trace to {run.TraceOut}: {e.Message}", session.FramesRun, csv);

@@ -6,8 +6,9 @@ namespace Emberfall.Engine.Hosting;
 
 /// <summary>
 /// Records the input of every frame in the input script format, so a played session can be
-/// replayed exactly with --input. Only changes are written: keys and buttons going down and up,
-/// mouse movement, wheel, gamepad axes and touches that are not stationary.
+/// replayed exactly with --input: the level and seed it started with, every frame's real frame
+/// time ("dt"), and of the input only changes: keys and buttons going down and up, mouse movement,
+/// wheel, gamepad axes and touches that are not stationary.
 /// </summary>
 public sealed class InputRecorder
 {
@@ -22,17 +23,26 @@ public sealed class InputRecorder
     readonly List<(string, float)> axes = new();
     readonly List<Touch> touches = new();
     Vector2 mousePosition;
+    bool started;
 
     public InputRecorder()
     {
         json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false });
         json.WriteStartObject();
-        json.WriteStartArray("frames");
     }
 
-    /// <summary>Notes what changed in this frame's input.</summary>
-    public void Record(int frame, InputState input)
+    /// <summary>Notes this frame's real frame time and what changed in its input (called after input is polled).</summary>
+    public void Record(GameEngine engine)
     {
+        if (!started)
+        {
+            // The level and seed of the first frame are what a replay has to start from.
+            started = true;
+            if (engine.ActiveLevelName.Length > 0) json.WriteString("level", engine.ActiveLevelName);
+            json.WriteNumber("seed", engine.Options.Seed);
+            json.WriteStartArray("frames");
+        }
+        InputState input = engine.Input;
         down.Clear();
         up.Clear();
         tap.Clear();
@@ -75,11 +85,10 @@ public sealed class InputRecorder
         for (int i = 0; i < input.TouchCount; i++)
             if (input.GetTouch(i).Phase != TouchPhase.Stationary) touches.Add(input.GetTouch(i));
 
-        if (down.Count + up.Count + tap.Count + mouseDown.Count + mouseUp.Count + padDown.Count + padUp.Count + axes.Count + touches.Count == 0
-            && delta == Vector2.Zero && !moved && input.MouseWheel == 0f) return;
-
         json.WriteStartObject();
-        json.WriteNumber("at", frame);
+        json.WriteNumber("at", engine.Time.FrameCount);
+        // The frame time after the engine's limit, so the replay's physics steps are the same ones.
+        json.WriteNumber("dt", engine.Time.UnscaledDeltaTime);
         Names("down", down);
         Names("up", up);
         Names("tap", tap);
@@ -116,7 +125,7 @@ public sealed class InputRecorder
     public string ToJson()
     {
         json.Flush();
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + "]}";
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length) + (started ? "]}" : "\"frames\":[]}");
     }
 
     public void Save(string path) => File.WriteAllText(path, ToJson());

@@ -11,11 +11,26 @@ namespace Emberfall.Engine.Hosting;
 /// </summary>
 public sealed class InputScript
 {
-    readonly List<Step> steps = new();
+    // In order of first frame (then of the file), with reach[i] the last frame any of steps[0..i]
+    // covers, so a frame finds its entries by binary search: a long replay stays linear.
+    Step[] steps = [];
+    int[] reach = [];
+
+    InputScript(string label) => Label = label;
+
+    /// <summary>The file (or label) the script came from, for messages.</summary>
+    public string Label { get; }
+
+    /// <summary>The level a recording was made on, or null.</summary>
+    public string? Level { get; private set; }
+
+    /// <summary>The seed a recording was made with, or null.</summary>
+    public int? Seed { get; private set; }
 
     sealed class Step
     {
         public int From, To;
+        public float? DeltaTime;
         public Key[] Down = [], Up = [], Tap = [];
         public MouseButton[] MouseDown = [], MouseUp = [];
         public Vector2? MouseMove, MousePosition;
@@ -28,10 +43,11 @@ public sealed class InputScript
     /// <summary>Applies whatever the script holds for this frame (frames count from 0).</summary>
     public void Apply(int frame, InputState input)
     {
-        for (int i = 0; i < steps.Count; i++)
+        (int first, int end) = Covering(frame);
+        for (int i = first; i < end; i++)
         {
             Step s = steps[i];
-            if (frame < s.From || frame > s.To) continue;
+            if (frame > s.To) continue;
             foreach (Key k in s.Down) input.PressKey(k);
             foreach (Key k in s.Up) input.ReleaseKey(k);
             foreach (Key k in s.Tap) input.TapKey(k);
@@ -51,6 +67,34 @@ public sealed class InputScript
         }
     }
 
+    /// <summary>The real seconds the script gives this frame ("dt"; the last entry giving one wins), or null.</summary>
+    public float? DeltaTimeAt(int frame)
+    {
+        (int first, int end) = Covering(frame);
+        for (int i = end - 1; i >= first; i--)
+            if (frame <= steps[i].To && steps[i].DeltaTime is float dt) return dt;
+        return null;
+    }
+
+    /// <summary>The entries that may cover the frame: [first, end), each still to be checked against its last frame.</summary>
+    (int First, int End) Covering(int frame)
+    {
+        int lo = 0, hi = reach.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (reach[mid] < frame) lo = mid + 1; else hi = mid;
+        }
+        int first = lo;
+        hi = steps.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (steps[mid].From <= frame) lo = mid + 1; else hi = mid;
+        }
+        return (first, lo);
+    }
+
     public static InputScript Load(string path)
     {
         string text;
@@ -62,17 +106,26 @@ public sealed class InputScript
     public static InputScript Parse(string json, string label = "(input script)")
     {
         using JsonDocument doc = JsonFiles.Parse(json, label);
-        var script = new InputScript();
+        var script = new InputScript(label);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("frames", out JsonElement frames) || frames.ValueKind != JsonValueKind.Array)
             throw new LevelLoadException($"{label}: expected {{\"frames\": [{{\"at\": 0, \"down\": [\"W\"]}}, ...]}}");
+        if (root.TryGetProperty("level", out JsonElement level))
+            script.Level = level.ValueKind == JsonValueKind.String ? level.GetString() : throw new LevelLoadException($"{label}: level: expected a level name, got {ValueReader.Describe(level)}");
+        if (root.TryGetProperty("seed", out JsonElement seed))
+            script.Seed = seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int n) ? n : throw new LevelLoadException($"{label}: seed: expected a whole number, got {ValueReader.Describe(seed)}");
+        var steps = new List<Step>();
         int index = 0;
         foreach (JsonElement entry in frames.EnumerateArray())
         {
-            try { script.steps.Add(ReadStep(entry)); }
+            try { steps.Add(ReadStep(entry)); }
             catch (LevelValueException e) { throw new LevelLoadException($"{label}: frames[{index}]{(e.SubPath.Length > 0 ? $".{e.SubPath}" : "")}: {e.Message}"); }
             index++;
         }
+        // OrderBy is stable: entries on the same first frame keep the file's order.
+        script.steps = steps.OrderBy(s => s.From).ToArray();
+        script.reach = new int[script.steps.Length];
+        for (int i = 0; i < script.steps.Length; i++) script.reach[i] = Math.Max(i > 0 ? script.reach[i - 1] : 0, script.steps[i].To);
         return script;
     }
 
@@ -98,6 +151,11 @@ public sealed class InputScript
                         }
                         else throw new LevelValueException("expected a frame number or [first, last]");
                         break;
+                    case "dt":
+                        float dt = Number(p.Value);
+                        if (dt < 0f || dt > 1f) throw new LevelValueException($"expected real seconds for this frame from 0 to 1, got {dt}");
+                        s.DeltaTime = dt;
+                        break;
                     case "down": s.Down = Names<Key>(p.Value); break;
                     case "up": s.Up = Names<Key>(p.Value); break;
                     case "tap": s.Tap = Names<Key>(p.Value); break;
@@ -117,7 +175,7 @@ public sealed class InputScript
                         s.Touches = p.Value.EnumerateArray().Select(ReadTouch).ToArray();
                         break;
                     default:
-                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
+                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, dt, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
                 }
             }
             catch (LevelValueException x) when (x.SubPath.Length == 0) { throw new LevelValueException(x.Message, p.Name); }
@@ -142,8 +200,9 @@ public sealed class InputScript
 
     static float Number(JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Number) throw new LevelValueException($"expected a number, got {ValueReader.Describe(e)}");
-        return (float)e.GetDouble();
+        // Read as a float directly: a recorded value comes back bit for bit.
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float f) || !float.IsFinite(f)) throw new LevelValueException($"expected a number, got {ValueReader.Describe(e)}");
+        return f;
     }
 
     static Vector2 Vector(JsonElement e)

@@ -73,12 +73,18 @@ public class HeadlessRunnerTests
     [InlineData("Walker/Arms/Wanderer.Value", "no object at 'Walker/Arms'")]
     [InlineData("Walker/Legs/Wanderer.Valu", "no public field or property 'Valu'")]
     [InlineData("Clock.Now", "Time., Input. or Engine.")]
-    public void Bad_trace_paths_and_levels_give_exit_code_2_with_a_message(string path, string fragment)
+    [InlineData("Walker/Legs/Wanderer.Value", "cannot write the trace to", "no-such-folder/trace.csv")]
+    public void Bad_trace_paths_and_levels_give_exit_code_2_with_a_message(string path, string fragment, string? traceOut = null)
     {
         using var content = new TestContent(("levels/walk.json", Level));
-        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = "walk", Frames = 1, Trace = [path] }, content.Options());
+        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun
+        {
+            Level = "walk", Frames = 5, Trace = [path], TraceOut = traceOut == null ? null : Path.Combine(content.Root, traceOut),
+        }, content.Options());
         Assert.Equal(ExitCodes.BadInput, result.ExitCode);
         Assert.Contains(fragment, result.Error);
+        // Found before the first frame, not after the whole run.
+        Assert.Equal(0, result.FramesRun);
         Assert.Equal(ExitCodes.BadInput, HeadlessRunner.Run(new HeadlessRun { Level = "missing", Frames = 1 }, content.Options()).ExitCode);
     }
 
@@ -87,6 +93,7 @@ public class HeadlessRunnerTests
     [InlineData("""{ "frames": [ { "at": 0, "down": ["Jump"] } ] }""", "unknown Key 'Jump'")]
     [InlineData("""{ "frames": [ { "at": 0, "wiggle": 1 } ] }""", "unknown key \"wiggle\"")]
     [InlineData("""{ "frames": [ { "at": [5, 2] } ] }""", "ends before it starts")]
+    [InlineData("""{ "frames": [ { "at": 0, "dt": 2 } ] }""", "dt: expected real seconds for this frame from 0 to 1")]
     public void Bad_input_scripts_are_refused_with_the_entry_named(string json, string fragment)
     {
         var e = Assert.Throws<Emberfall.Engine.Levels.LevelLoadException>(() => InputScript.Parse(json, "script.json"));
@@ -153,6 +160,71 @@ public class InputRecordingTests
         Assert.Null(played.Error);
         Assert.Contains("\"at\":8", File.ReadAllText(recordFile));
         Assert.Equal(played.TraceCsv, replayed.TraceCsv);
+    }
+}
+
+public class RecordedFrameTimeTests
+{
+    static readonly string[] Trace = ["Crate 1/Transform.Position", "Crate 2/Transform.Rotation", "Time.ElapsedSeconds", "Time.FixedElapsedSeconds"];
+
+    static EngineOptions RepositoryOptions() => new()
+    {
+        LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+    };
+
+    [Fact]
+    public void A_session_with_varying_frame_times_replays_headless_to_the_same_trace()
+    {
+        using var scratch = new TestContent();
+        string recordFile = Path.Combine(scratch.Root, "recorded.json");
+        string played;
+        using (var engine = new GameEngine(null, RepositoryOptions() with { Seed = 5, RecordInputTo = recordFile }))
+        {
+            engine.InputScript = InputScript.Parse("""{ "frames": [ { "at": 3, "down": ["W"] }, { "at": 40, "up": ["W"] } ] }""");
+            engine.LoadLevelNow("test-room");
+            Assert.True(engine.Scene.Physics.Settings.Deterministic);
+            FrameTrace trace = FrameTrace.Create(engine, Trace);
+            // A window's frame times are never the same twice, nor the --dt of the replay.
+            for (int frame = 0; frame < 90; frame++)
+            {
+                engine.RunFrame(frame % 2 == 0 ? 1f / 50f : 1f / 70f);
+                trace.Sample(frame);
+            }
+            played = trace.Csv;
+        }
+        InputScript recording = InputScript.Load(recordFile);
+        Assert.Equal(("test-room", 5), (recording.Level, recording.Seed));
+        HeadlessResult replayed = HeadlessRunner.Run(new HeadlessRun { Level = "test-room", Seed = 5, Frames = 90, Input = recording, Trace = Trace }, RepositoryOptions());
+        Assert.Null(replayed.Error);
+        Assert.Equal(played, replayed.TraceCsv);
+    }
+
+    [Theory]
+    [InlineData("walk", 2, "seed 2")]
+    [InlineData("run", 1, "level 'run'")]
+    public void A_replay_on_another_level_or_seed_is_refused_with_exit_code_2(string level, int seed, string fragment)
+    {
+        using var content = new TestContent(("levels/walk.json", """{ "objects": [] }"""), ("levels/run.json", """{ "objects": [] }"""));
+        var recording = InputScript.Parse("""{ "level": "walk", "seed": 1, "frames": [ { "at": 0, "dt": 0.02 } ] }""", "recorded.json");
+        HeadlessResult result = HeadlessRunner.Run(new HeadlessRun { Level = level, Seed = seed, Frames = 3, Input = recording }, content.Options());
+        Assert.Equal(ExitCodes.BadInput, result.ExitCode);
+        Assert.StartsWith("recorded.json: recorded on level 'walk' with seed 1", result.Error);
+        Assert.Contains(fragment, result.Error);
+        Assert.Equal(0, result.FramesRun);
+    }
+
+    [Theory]
+    [InlineData("""{ "frames": [] }""", 0.2)]
+    [InlineData("""{ "frames": [ { "at": [0, 1], "dt": 0.1 } ] }""", 0.3)]
+    [InlineData("""{ "frames": [ { "at": [0, 3], "dt": 0.1 }, { "at": 1, "dt": 0.02 } ] }""", 0.32)]
+    [InlineData("""{ "frames": [ { "at": 2, "dt": 0.02 }, { "at": [0, 3], "dt": 0.1 } ] }""", 0.32)]
+    [InlineData("""{ "frames": [ { "at": [0, 3], "dt": 0.1 }, { "at": 3, "tap": ["Space"] } ] }""", 0.4)]
+    public void Script_frame_times_replace_the_fixed_one_on_their_frames(string script, double elapsed)
+    {
+        using var content = new TestContent(("levels/empty.json", """{ "objects": [] }"""));
+        using HeadlessSession session = HeadlessSession.Start(new HeadlessRun { Level = "empty", DeltaTime = 0.05f, Input = InputScript.Parse(script) }, content.Options());
+        session.Step(4);
+        Assert.Equal(elapsed, session.Engine.Time.ElapsedSeconds, 5);
     }
 }
 
