@@ -106,7 +106,7 @@ public sealed class AnimationSystem
         }
         catch (Exception e) when (e is AnimationDataException or IOException or UnauthorizedAccessException)
         {
-            if (failedControllers.Add(name)) Scene.Engine.Log.Error(e.Message);
+            if (failedControllers.Add(name)) Scene.Engine.Log.ErrorOnce("controller:" + name, e.Message);
             return null;
         }
     }

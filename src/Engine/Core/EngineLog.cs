@@ -41,13 +41,18 @@ public sealed class EngineLog : IDisposable
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Writes a warning only the first time a key is seen, for conditions that would repeat every frame.</summary>
-    public void WarningOnce(string key, string message)
+    public void WarningOnce(string key, string message) => WriteOnce(LogLevel.Warning, key, message);
+
+    /// <summary>Writes an error only the first time a key is seen (a bad file met again by every new scene).</summary>
+    public void ErrorOnce(string key, string message) => WriteOnce(LogLevel.Error, key, message);
+
+    void WriteOnce(LogLevel level, string key, string message)
     {
         lock (gate)
         {
             if (!onceKeys.Add(key)) return;
         }
-        Warning(message);
+        Write(level, message);
     }
 
     public void Write(LogLevel level, string message)
