@@ -22,6 +22,12 @@ sealed unsafe class MeshCache : IDisposable
 
     public MeshCache(EngineLog log) => this.log = log;
 
+    /// <summary>How many meshes are uploaded (or known to be undrawable).</summary>
+    public int Count => meshes.Count;
+
+    /// <summary>The meshes this cache holds.</summary>
+    public IEnumerable<EngineMesh> Meshes => meshes.Keys;
+
     /// <summary>The uploaded copy, or null (with one warning) for a mesh that cannot be drawn.</summary>
     public GpuMesh? Get(EngineMesh mesh)
     {
@@ -86,7 +92,7 @@ sealed unsafe class MeshCache : IDisposable
     /// </summary>
     static int Rewound(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
 
-    /// <summary>Frees a mesh's upload for good (baked meshes that were replaced).</summary>
+    /// <summary>Frees a mesh's upload (baked meshes that were replaced, level meshes after a load); drawing it again uploads it again.</summary>
     public void Forget(EngineMesh mesh)
     {
         if (!meshes.Remove(mesh, out GpuMesh? gpu)) return;

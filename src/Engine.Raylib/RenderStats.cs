@@ -9,4 +9,7 @@ public struct RenderStats
     public int ShadowCasters;
     public int Particles;
     public int Lights;
+
+    /// <summary>Meshes held on the GPU; flat across reloads of a level.</summary>
+    public int UploadedMeshes;
 }

@@ -52,6 +52,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap shadow;
     readonly MeshCache meshes;
     readonly StaticBatches statics;
+    readonly MeshRetention retention = new();
     readonly TextureCache textures = new();
     readonly Dictionary<(GpuMesh, int, EngineMaterial), Batch> opaqueBatches = new();
     readonly Dictionary<(GpuMesh, int), Batch> casterBatches = new();
@@ -69,6 +70,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Comparison<TransparentItem> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     RenderStats stats;
     Levels.ContentFolder? engineContent;
+    Scene? drawnScene;
 
     public SceneRenderer(EngineLog log)
     {
@@ -100,6 +102,7 @@ sealed unsafe class SceneRenderer : IDisposable
         stats = default;
         engineContent = engine.Content;
         RenderWorld world = engine.Scene.Rendering;
+        if (!ReferenceEquals(engine.Scene, drawnScene)) SceneReplaced(engine);
         RenderSettings settings = world.Settings;
         if (camera == null)
         {
@@ -125,6 +128,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
 
         CollectDrawables(engine, world, frustum, camPos, shadows);
+        stats.UploadedMeshes = meshes.Count;
         if (shadows) DrawShadowPass();
         if (target is RenderTexture2D t) RL.BeginTextureMode(t);
 
@@ -199,6 +203,16 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         AddStaticChunks(frustum, shadows);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
+    }
+
+    // A level load: free the old level's own meshes, and the batches keyed by its meshes and materials.
+    void SceneReplaced(GameEngine engine)
+    {
+        drawnScene = engine.Scene;
+        IReadOnlyList<EngineMesh> stale = retention.Stale(meshes.Meshes, engine.Assets, engine.Scene.Rendering);
+        for (int i = 0; i < stale.Count; i++) meshes.Forget(stale[i]);
+        opaqueBatches.Clear();
+        casterBatches.Clear();
     }
 
     void DropBatchesOfForgottenMeshes()

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly List<HitRecord> hitScratch = new();
+    // Where each collider's hit sits in hitScratch: a mesh collider has one shape per triangle, but reports once.
+    readonly Dictionary<Collider, int> hitSlots = new(ReferenceEqualityComparer.Instance);
     int queryMask;
     bool queryTriggers;
     RigidBody? queryExclude;
@@ -23,7 +25,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out HitRecord hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings) =>
         RaycastMasked(origin, direction, out hit, maxDistance, MaskOrEverything(mask), triggers, null);
 
-    /// <summary>Every hit along a ray, nearest first, up to the length of <paramref name="results"/>; returns how many were written.</summary>
+    /// <summary>The nearest hit on each collider along a ray, nearest first, up to the length of <paramref name="results"/>; returns how many were written.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, HitRecord[] results, float maxDistance = float.PositiveInfinity, LayerMask? mask = null, QueryTriggers triggers = QueryTriggers.UseSettings)
     {
         Array.Clear(results);
@@ -40,8 +42,15 @@ public sealed partial class PhysicsWorld
             if (!shape.RayCast(o, d, out JVector normal, out float lambda)) continue;
             if (lambda <= 0f && normal.LengthSquared() < 1e-12f) continue;
             if (!(lambda < maxDistance)) continue;
-            hitScratch.Add(new HitRecord { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = ((IOwnedShape)shape).Owner });
+            var hit = new HitRecord { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = ((IOwnedShape)shape).Owner };
+            if (!hitSlots.TryGetValue(hit.Collider, out int slot))
+            {
+                hitSlots.Add(hit.Collider, hitScratch.Count);
+                hitScratch.Add(hit);
+            }
+            else if (lambda < hitScratch[slot].Distance) hitScratch[slot] = hit;
         }
+        hitSlots.Clear();
         hitScratch.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         int count = Math.Min(results.Length, hitScratch.Count);
         for (int i = 0; i < count; i++) results[i] = hitScratch[i];

@@ -81,6 +81,62 @@ public class QueryTests
         Assert.Null(results[2].Collider);
     }
 
+    // One collider made of closed boxes of 12 triangles each: a ray entering two of them crosses the collider twice.
+    [Theory]
+    [InlineData(0.2f, 0.1f, 0f, 0f, 0f, 1f, 3.5f)]
+    [InlineData(0.2f, 0.1f, 12f, 0f, 0f, -1f, 3.5f)]
+    [InlineData(3.3f, 0.1f, 0.5f, -1f, 0f, 1f, 4.2426f)]
+    public void RaycastAllReportsAMeshColliderOnceAtItsNearestPoint(float ox, float oy, float oz, float dx, float dy, float dz, float distance)
+    {
+        using var f = new PhysicsFixture();
+        MeshBoxes(f, "crates", new Vector3(0f, 0f, 4f), Vector3.Zero, new Vector3(0f, 0f, 4f));
+        f.Run(1);
+        var origin = new Vector3(ox, oy, oz);
+        Vector3 dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+        var results = new HitRecord[8];
+        Assert.Equal(1, f.Physics.RaycastAll(origin, dir, results, 20f));
+        Assert.Equal("crates", results[0].SceneObject!.Name);
+        Assert.Equal(distance, results[0].Distance, 0.001f);
+        Assert.True(Vector3.Distance(origin + dir * distance, results[0].Point) < 0.001f, $"point {results[0].Point}");
+    }
+
+    [Fact]
+    public void RaycastAllReportsTwoMeshCollidersOnceEachNearestFirst()
+    {
+        using var f = new PhysicsFixture();
+        MeshBoxes(f, "far", new Vector3(0f, 0f, 12f), Vector3.Zero, new Vector3(0f, 0f, 2f));
+        MeshBoxes(f, "near", new Vector3(0f, 0f, 4f), Vector3.Zero, new Vector3(0f, 0f, 2f));
+        f.Run(1);
+        var results = new HitRecord[8];
+        Assert.Equal(2, f.Physics.RaycastAll(new Vector3(0.2f, 0.1f, 0f), Vector3.UnitZ, results, 20f));
+        Assert.Equal("near", results[0].SceneObject!.Name);
+        Assert.Equal(3.5f, results[0].Distance, 0.001f);
+        Assert.Equal("far", results[1].SceneObject!.Name);
+        Assert.Equal(11.5f, results[1].Distance, 0.001f);
+    }
+
+    // One mesh collider of closed unit boxes (12 outward-facing triangles each) at the given local centres.
+    static SceneObject MeshBoxes(PhysicsFixture f, string name, Vector3 position, params Vector3[] centres)
+    {
+        Vector3[] corners =
+        [
+            new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f),
+            new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f),
+        ];
+        int[] faces = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2];
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        foreach (Vector3 centre in centres)
+        {
+            foreach (int i in faces) triangles.Add(vertices.Count + i);
+            foreach (Vector3 corner in corners) vertices.Add(centre + corner);
+        }
+        SceneObject obj = f.Scene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshCollider>().Mesh = new Emberfall.Engine.Rendering.Mesh(name) { Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
+        return obj;
+    }
+
     [Fact]
     public void RayStartingInsideAColliderIgnoresIt()
     {
