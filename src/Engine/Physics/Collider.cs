@@ -25,6 +25,10 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal int Id = -1;
     internal RigidBody? Body;
+
+    // The object's transform without the hop through the scene object, which the step's loops would pay per collider.
+    Transform? placement;
+    internal Transform Placement => placement ??= Transform;
     internal JBody? StaticNative;
     internal readonly List<RigidBodyShape> Shapes = new();
     // The object's layer, copied on the main thread so worker threads never read the scene.

@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (topologyDirty)
         {
             topologyDirty = false;
-            for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = DepthOf(bodies[i].Transform);
+            for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = DepthOf(bodies[i].Placement);
             bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             for (int i = 0; i < colliders.Count; i++) AssignBody(colliders[i]);
             for (int i = 0; i < wheels.Count; i++) wheels[i].Body = wheels[i].SceneObject.GetComponentInParent<RigidBody>() is { IsActiveAndEnabled: true } wb ? wb : null;
@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld : IDisposable
             int layer = c.SceneObject.Layer;
             if (c.LayerForFilter != layer) c.LayerForFilter = layer;
             if (c.IsTrigger) triggerColliders.Add(c);
-            if (c.Transform.Parent != c.SeenParent) AssignBody(c);
+            if (c.Placement.Parent != c.SeenParent) AssignBody(c);
             if (c.IsTrigger != c.SeenAsTrigger)
             {
                 c.SeenAsTrigger = c.IsTrigger;
@@ -255,10 +255,10 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.Body == null)
             {
                 if (!c.InWorld && !c.Skipped) BuildStatic(c);
-                else if (c.ParametersChanged() || (c.InWorld && c.Transform.Version != c.BuiltVersion)) RefreshStatic(c);
+                else if (c.ParametersChanged() || (c.InWorld && c.Placement.Version != c.BuiltVersion)) RefreshStatic(c);
             }
             else if (c.ParametersChanged() || (c.Body.Native != null && !c.Skipped && !c.InWorld)) c.Body.ShapeDirty = true;
-            else if (c.Transform != c.Body.Transform && c.Transform.Version != c.BuiltVersion && RelativePoseChanged(c)) c.Body.ShapeDirty = true;
+            else if (c.Placement != c.Body.Placement && c.Placement.Version != c.BuiltVersion && RelativePoseChanged(c)) c.Body.ShapeDirty = true;
         }
 
         for (int i = 0; i < bodies.Count; i++)
@@ -292,7 +292,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Finds the collider's body again (after bodies come and go or the collider changes parent).</summary>
     void AssignBody(Collider c)
     {
-        c.SeenParent = c.Transform.Parent;
+        c.SeenParent = c.Placement.Parent;
         RigidBody? body = c.FindBody();
         if (body == c.Body && (c.InWorld || c.Skipped)) return;
         RemoveFromWorld(c);
@@ -324,6 +324,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Tag = rb;
         rb.Native = body;
         rb.ShapeDirty = true;
+        rb.AppliedSettings = default;
         SyncBodySettings(rb, lastStepDelta);
         rb.TakePendingVelocities(body);
     }
@@ -337,7 +338,7 @@ public sealed partial class PhysicsWorld : IDisposable
             UnregisterShapes(body);
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
-        Matrix4x4 bodyInverse = InverseRigid(rb.Transform);
+        Matrix4x4 bodyInverse = InverseRigid(rb.Placement);
         Vector3 offset = rb.HasExplicitCenterOfMass ? rb.CenterOfMass : Vector3.Zero;
         Collider? first = null;
         bool hasTriangles = false;
@@ -348,9 +349,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.Body != rb) continue;
             c.Shapes.Clear();
             c.InWorld = false;
-            Matrix4x4 relative = c.Transform == rb.Transform ? Matrix4x4.Identity : RigidPose(c.Transform) * bodyInverse;
+            Matrix4x4 relative = c.Placement == rb.Placement ? Matrix4x4.Identity : RigidPose(c.Placement) * bodyInverse;
             c.BuiltRelativePose = relative;
-            c.BuiltVersion = c.Transform.Version;
+            c.BuiltVersion = c.Placement.Version;
             if (!Build(c, relative, offset)) continue;
             first ??= c;
             foreach (RigidBodyShape s in c.Shapes)
@@ -428,7 +429,7 @@ public sealed partial class PhysicsWorld : IDisposable
         string? problem;
         try
         {
-            problem = c.BuildShapes(c.Shapes, relativePose, c.Transform.LossyScale, offset);
+            problem = c.BuildShapes(c.Shapes, relativePose, c.Placement.LossyScale, offset);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
         {
@@ -443,7 +444,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void BuildStatic(Collider c)
     {
-        c.BuiltVersion = c.Transform.Version;
+        c.BuiltVersion = c.Placement.Version;
         c.BuiltRelativePose = Matrix4x4.Identity;
         c.Shapes.Clear();
         if (!Build(c, Matrix4x4.Identity, Vector3.Zero)) return;
@@ -453,8 +454,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.MotionType = MotionType.Static;
         body.Friction = Math.Max(0f, c.FrictionOr(Settings.DefaultFriction));
         body.Restitution = Math.Clamp(c.BouncinessOr(Settings.DefaultBounciness), 0f, 1f);
-        body.Position = c.Transform.Position;
-        body.Orientation = c.Transform.Rotation;
+        body.Position = c.Placement.Position;
+        body.Orientation = c.Placement.Rotation;
         foreach (RigidBodyShape s in c.Shapes) RegisterShape(s);
         c.StaticNative = body;
         c.InWorld = true;
@@ -463,7 +464,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void RefreshStatic(Collider c)
     {
         // A scale change or new parameters need new shapes; a plain move only moves the body.
-        Vector3 scale = c.Transform.LossyScale;
+        Vector3 scale = c.Placement.LossyScale;
         if (c.ParametersChanged() || c.StaticNative == null || scale != c.BuiltScale)
         {
             RemoveFromWorld(c);
@@ -472,17 +473,17 @@ public sealed partial class PhysicsWorld : IDisposable
             BuildStatic(c);
             return;
         }
-        c.StaticNative.Position = c.Transform.Position;
-        c.StaticNative.Orientation = c.Transform.Rotation;
-        c.BuiltVersion = c.Transform.Version;
+        c.StaticNative.Position = c.Placement.Position;
+        c.StaticNative.Orientation = c.Placement.Rotation;
+        c.BuiltVersion = c.Placement.Version;
         // Whatever rests on a moved door or platform must notice it.
         WakeTouching(c.StaticNative);
     }
 
     bool RelativePoseChanged(Collider c)
     {
-        c.BuiltVersion = c.Transform.Version;
-        Matrix4x4 relative = RigidPose(c.Transform) * InverseRigid(c.Body!.Transform);
+        c.BuiltVersion = c.Placement.Version;
+        Matrix4x4 relative = RigidPose(c.Placement) * InverseRigid(c.Body!.Placement);
         Matrix4x4 d = relative - c.BuiltRelativePose;
         float change = MathF.Abs(d.M11) + MathF.Abs(d.M12) + MathF.Abs(d.M13) + MathF.Abs(d.M21) + MathF.Abs(d.M22) + MathF.Abs(d.M23)
             + MathF.Abs(d.M31) + MathF.Abs(d.M32) + MathF.Abs(d.M33) + MathF.Abs(d.M41) + MathF.Abs(d.M42) + MathF.Abs(d.M43);
@@ -522,6 +523,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void SyncBodySettings(RigidBody rb, float dt)
     {
+        // A mass that could not be applied is looked at again every step.
+        if (rb.AppliedMass == rb.Mass && rb.AppliedSettings.Matches(rb, dt)) return;
         JBody body = rb.Native!;
         MotionType type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != type)
@@ -537,6 +540,7 @@ public sealed partial class PhysicsWorld : IDisposable
         (float, float) damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
         if (body.Damping != damping) body.Damping = damping;
         if (rb.AppliedMass != rb.Mass && type == MotionType.Dynamic) ApplyMass(rb);
+        rb.AppliedSettings = AppliedBodySettings.Of(rb, dt);
     }
 
     static float DampingPerStep(float drag, float dt) =>
@@ -563,12 +567,12 @@ public sealed partial class PhysicsWorld : IDisposable
             JBody? body = rb.Native;
             if (body == null) continue;
             SyncBodySettings(rb, dt);
-            if (rb.Transform.Version != rb.WrittenVersion) Teleport(rb);
+            if (rb.Placement.Version != rb.WrittenVersion) Teleport(rb);
             if (rb.HasKinematicTarget && body.MotionType == MotionType.Dynamic)
             {
                 // A dynamic body moved this way goes straight there and keeps its velocity.
                 rb.HasKinematicTarget = false;
-                rb.Transform.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
+                rb.Placement.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
                 Teleport(rb);
             }
             else if (rb.HasKinematicTarget)
@@ -599,8 +603,8 @@ public sealed partial class PhysicsWorld : IDisposable
     void Teleport(RigidBody rb)
     {
         JBody body = rb.Native!;
-        Vector3 position = rb.Transform.Position;
-        Quaternion rotation = rb.Transform.Rotation;
+        Vector3 position = rb.Placement.Position;
+        Quaternion rotation = rb.Placement.Rotation;
         if (!IsFinite(position) || !float.IsFinite(rotation.W + rotation.X + rotation.Y + rotation.Z))
         {
             Warn("teleport:" + rb.SceneObject.Path, $"'{rb.SceneObject.Path}': refused a placement that is not a finite number");
@@ -611,7 +615,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
         rb.PreviousPosition = rb.CurrentPosition = position;
         rb.PreviousRotation = rb.CurrentRotation = rotation;
-        rb.WrittenVersion = rb.Transform.Version;
+        rb.WrittenVersion = rb.Placement.Version;
     }
 
     /// <summary>
@@ -679,7 +683,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
         // Writing a parent moves its children, so versions are taken once all are written.
-        for (int i = 0; i < bodies.Count; i++) bodies[i].WrittenVersion = bodies[i].Transform.Version;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].WrittenVersion = bodies[i].Placement.Version;
     }
 
     static void WriteBack(RigidBody rb)
@@ -692,8 +696,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.PreviousRotation = rb.CurrentRotation;
         rb.CurrentPosition = position;
         rb.CurrentRotation = rotation;
-        if (!body.IsActive && rb.Transform.Version == rb.WrittenVersion) return;
-        rb.Transform.SetPositionAndRotation(position, rotation);
+        if (!body.IsActive && rb.Placement.Version == rb.WrittenVersion) return;
+        rb.Placement.SetPositionAndRotation(position, rotation);
     }
 
     void SimulateWheels(float dt)

@@ -36,6 +36,10 @@ public sealed class RigidBody : Component
     public bool Interpolate;
 
     internal JBody? Native;
+
+    // The object's transform without the hop through the scene object, which the step's loops would pay per body.
+    Transform? placement;
+    internal Transform Placement => placement ??= Transform;
     internal PhysicsWorld? World;
     internal int WrittenVersion = -1;
     internal bool MovedByScript;
@@ -58,6 +62,7 @@ public sealed class RigidBody : Component
     internal bool ShapeDirty = true;
     internal int Depth;
     internal float AppliedMass = float.NaN;
+    internal AppliedBodySettings AppliedSettings;
     internal int GroundedWheels, GroundedWheelsNext;
 
     // Continuous forces of the coming step, applied as velocity changes just before it.
@@ -261,6 +266,8 @@ public sealed class RigidBody : Component
     /// <summary>Turns this step's accumulated force and torque into velocity changes.</summary>
     internal void ApplyAccumulatedForces(float dt)
     {
+        // Most bodies have none: that is answered without reaching into the solver's body data.
+        if (AccumulatedForce == Vector3.Zero && AccumulatedTorque == Vector3.Zero) return;
         JBody? b = Native;
         if (b != null && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
         {

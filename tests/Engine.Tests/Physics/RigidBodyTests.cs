@@ -65,6 +65,34 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void SettingsChangedAfterStepsReachTheSolverAndBack()
+    {
+        using var f = new PhysicsFixture();
+        SceneObject box = f.Box("box", new Vector3(0f, 10f, 0f), Vector3.One);
+        RigidBody rb = box.GetComponent<RigidBody>()!;
+        f.Run(3);
+        // Steps with unchanged settings must not hide a later change.
+        rb.UseGravity = false;
+        f.Run(1);
+        Assert.False(rb.Native!.AffectedByGravity);
+        rb.Mass = 4f;
+        f.Run(1);
+        Assert.Equal(4f, rb.Native.Mass, 1e-5f);
+        float fallSpeed = rb.Velocity.Y;
+        f.Run(3);
+        Assert.Equal(fallSpeed, rb.Velocity.Y, 1e-3f);
+        rb.IsKinematic = true;
+        f.Run(1);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Kinematic, rb.Native.MotionType);
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+        f.Run(1);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Dynamic, rb.Native.MotionType);
+        Assert.True(rb.Native.AffectedByGravity);
+        Assert.Equal(4f, rb.Native.Mass, 1e-5f);
+    }
+
+    [Fact]
     public void ScriptMoveTeleportsTheBody()
     {
         using var f = new PhysicsFixture();
