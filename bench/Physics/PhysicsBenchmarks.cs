@@ -64,6 +64,19 @@ static class BoxField
     }
 
     /// <summary>Rays from above the field, down and slanted, all of the same length.</summary>
+    /// <summary>Lets both fields settle onto the floor before anything is timed.</summary>
+    public static void Settle(GameEngine engine, World bare)
+    {
+        PhysicsWorld physics = engine.Scene.Physics;
+        engine.RunFrame(0f);
+        for (int i = 0; i < 100; i++)
+        {
+            bare.Step(Step, true);
+            physics.Step(Step);
+            physics.DispatchContacts();
+        }
+    }
+
     public static (Vector3 Origin, Vector3 Direction)[] Rays(int count)
     {
         var random = new Random(7);
@@ -97,14 +110,7 @@ public sealed class StepBoxes : IBenchmark
         using World bare = BoxField.BareWorld();
         using GameEngine engine = BoxField.Scene();
         PhysicsWorld physics = engine.Scene.Physics;
-        engine.RunFrame(0f);
-        // Let both fields settle onto the floor first.
-        for (int i = 0; i < 100; i++)
-        {
-            bare.Step(BoxField.Step, true);
-            physics.Step(BoxField.Step);
-            physics.DispatchContacts();
-        }
+        BoxField.Settle(engine, bare);
         // Stepped back to back, the bare solver finds its worker threads still spinning from the last
         // step; ours parks them during its own work between two solver steps and wakes them again, as
         // every game frame does. This pair shows the difference; the paced pair below is the like-for-like one.
@@ -143,13 +149,7 @@ public sealed class RayCasts : IBenchmark
         using World bare = BoxField.BareWorld();
         using GameEngine engine = BoxField.Scene();
         PhysicsWorld physics = engine.Scene.Physics;
-        engine.RunFrame(0f);
-        for (int i = 0; i < 100; i++)
-        {
-            bare.Step(BoxField.Step, true);
-            physics.Step(BoxField.Step);
-            physics.DispatchContacts();
-        }
+        BoxField.Settle(engine, bare);
         int bareHits = 0, ourHits = 0;
         LayerMask mask = LayerMask.Everything;
         RatioMeasure.Compare(bench,
