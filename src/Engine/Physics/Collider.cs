@@ -40,6 +40,7 @@ public abstract class Collider : Component
     internal bool SeenAsTrigger;
     internal Transform? SeenParent;
     internal bool Skipped;
+    internal ContactReceivers Receivers;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
     public RigidBody? AttachedRigidBody => InWorld ? Body : FindBody();

@@ -20,7 +20,8 @@ public sealed partial class PhysicsWorld
     readonly HashSet<ulong> triggerSeen = new();
     readonly Dictionary<ulong, int> collisionIndex = new();
     readonly Collision collisionView = new();
-    readonly PairKeySort pairSort = new();
+    // One sorter each: the two merges may run side by side.
+    readonly PairKeySort triggerSort = new(), contactSort = new();
     readonly List<Collider> triggerColliders = new();
     TriggerPart[] triggerPartScratch = [];
     byte[] contactKinds = new byte[64];
@@ -132,7 +133,7 @@ public sealed partial class PhysicsWorld
             }
             found.Clear();
         }
-        triggersNow.Sort(pairSort);
+        triggersNow.Sort(triggerSort);
     }
 
     void DispatchTriggers()
@@ -168,10 +169,9 @@ public sealed partial class PhysicsWorld
 
     void SendTrigger(Collider receiver, Collider other, ContactPhase phase)
     {
-        SceneObject target = receiver.SceneObject;
-        Scene.SendTrigger(target, other, phase);
-        RigidBody? body = receiver.Body;
-        if (body != null && body.SceneObject != target) Scene.SendTrigger(body.SceneObject, other, phase);
+        ref ContactReceivers to = ref receiver.Receivers;
+        to.Refresh(receiver, Scene.ComponentsVersion);
+        if (to.TriggerCount > 0) Scene.SendTrigger(to.Triggers, to.TriggerCount, other, phase);
     }
 
     // ---- solid contacts, read from the solver's contact list ----
@@ -236,7 +236,7 @@ public sealed partial class PhysicsWorld
                 now.Keep(c);
             }
         }
-        now.Sort(pairSort);
+        now.Sort(contactSort);
     }
 
     static void AddContact(PairList into, int slot, ref ContactData.Contact contact, uint used, ref RigidBodyData body1, bool firstIsA)
@@ -291,12 +291,22 @@ public sealed partial class PhysicsWorld
             va = VelocityForContact(a, phase);
             vb = VelocityForContact(b, phase);
         }
-        // Filling the view is cheap (points are copied on first use), so the scene's own walk over the
-        // components finds the listeners.
-        Fill(list, index, a, b, vb - va, exit, 1f);
-        SendCollision(a, collisionView, phase);
-        Fill(list, index, b, a, va - vb, exit, -1f);
-        SendCollision(b, collisionView, phase);
+        // Points are copied into the view only when a listener asks for them.
+        int version = Scene.ComponentsVersion;
+        ref ContactReceivers toA = ref a.Receivers;
+        toA.Refresh(a, version);
+        if (toA.CollisionCount > 0)
+        {
+            Fill(list, index, a, b, vb - va, exit, 1f);
+            Scene.SendCollision(toA.Collisions, toA.CollisionCount, collisionView, phase);
+        }
+        ref ContactReceivers toB = ref b.Receivers;
+        toB.Refresh(b, version);
+        if (toB.CollisionCount > 0)
+        {
+            Fill(list, index, b, a, va - vb, exit, -1f);
+            Scene.SendCollision(toB.Collisions, toB.CollisionCount, collisionView, phase);
+        }
     }
 
     static Vector3 VelocityForContact(Collider c, ContactPhase phase)
@@ -314,14 +324,6 @@ public sealed partial class PhysicsWorld
         view.RelativeVelocity = relativeVelocity;
         view.SetPoints(exit ? null : list, index, sign);
         view.Impulse = exit ? Vector3.Zero : list.Impulse(index) * sign;
-    }
-
-    void SendCollision(Collider receiver, Collision collision, ContactPhase phase)
-    {
-        SceneObject target = receiver.SceneObject;
-        Scene.SendCollision(target, collision, phase);
-        RigidBody? body = receiver.Body;
-        if (body != null && body.SceneObject != target) Scene.SendCollision(body.SceneObject, collision, phase);
     }
 
     /// <summary>Collider outlines, contact points and wheel rays for the debug overlay.</summary>

@@ -32,18 +32,23 @@ public sealed partial class PhysicsWorld : IDisposable
     bool topologyDirty;
     bool pendingBuilds;
     bool jointsDirty;
+    bool triggerListDirty;
+    bool shapesDirty;
     float lastStepDelta = 1f / 50f;
-    readonly Action<Jitter2.Parallelization.Parallel.Batch> afterSolveBatch;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> afterSolveBatch, mergeBatch;
 
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
         Settings = ReadSettings(scene.Engine);
-        world = new World();
+        // The solver leaves its workers spinning after a step; the step parks them itself once the
+        // passes over the solver's results, which use them too, are done.
+        world = new World { ThreadModel = World.ThreadModelType.Persistent };
         var filter = new ContactFilter(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
         afterSolveBatch = RunAfterSolveParts;
+        mergeBatch = RunMerges;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
@@ -123,6 +128,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Id = freeIds.Count > 0 ? freeIds.Pop() : nextId++;
         c.Skipped = false;
         colliders.Add(c);
+        triggerListDirty = true;
         topologyDirty = true;
         pendingBuilds = true;
     }
@@ -135,6 +141,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Body != null) c.Body.ShapeDirty = true;
         c.Body = null;
         colliders.Remove(c);
+        triggerListDirty = true;
         // The id stays reserved until the exits of its pairs have gone out.
         retiringIds.Add(c.Id);
         c.World = null;
@@ -174,24 +181,28 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (IsDisposed || !(dt > 0f) || !float.IsFinite(dt)) return;
         lastStepDelta = dt;
-        ApplySettings();
-        Synchronize();
-        SimulateWheels(dt);
-        PrepareBodies(dt);
-
-        if (Settings.Multithreaded)
+        bool multithreaded = Settings.Multithreaded;
+        if (multithreaded) Monitor.Enter(SharedPoolGate);
+        try
         {
-            // The pool's workers are still awake right after the solver's step: the passes over its results use them too.
-            lock (SharedPoolGate)
-            {
-                world.Step(dt, true);
-                AfterSolve(true);
-            }
+            // Woken now, the workers are up by the time the solver needs them; the checks before the
+            // step and the passes over its results use them too.
+            if (multithreaded) Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
+            ApplySettings();
+            Synchronize(multithreaded);
+            SimulateWheels(dt);
+            PrepareBodies(dt, multithreaded);
+            world.Step(dt, multithreaded);
+            AfterSolve(multithreaded);
         }
-        else
+        finally
         {
-            world.Step(dt, false);
-            AfterSolve(false);
+            if (multithreaded)
+            {
+                // Parked until the next step, as the solver leaves them.
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+                Monitor.Exit(SharedPoolGate);
+            }
         }
     }
 
@@ -218,8 +229,10 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Brings new, removed and changed colliders, bodies and joints into the solver.</summary>
-    internal void Synchronize()
+    /// <param name="parallel">Whether the checks may run on the solver's workers (woken for a step).</param>
+    internal void Synchronize(bool parallel = false)
     {
+        bool newBodies = pendingBuilds;
         pendingBuilds = false;
         if (topologyDirty)
         {
@@ -229,46 +242,69 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int i = 0; i < colliders.Count; i++) AssignBody(colliders[i]);
             for (int i = 0; i < wheels.Count; i++) wheels[i].Body = wheels[i].SceneObject.GetComponentInParent<RigidBody>() is { IsActiveAndEnabled: true } wb ? wb : null;
             jointsDirty = true;
+            triggerListDirty = true;
         }
 
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            RigidBody rb = bodies[i];
-            if (rb.Native == null) CreateNative(rb);
-        }
+        if (newBodies)
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                RigidBody rb = bodies[i];
+                if (rb.Native == null) CreateNative(rb);
+            }
 
-        triggerColliders.Clear();
+        ScanColliders(parallel);
         for (int i = 0; i < colliders.Count; i++)
+            if (colliderMarks[i] != 0) SyncCollider(colliders[i]);
+
+        if (triggerListDirty)
         {
-            Collider c = colliders[i];
-            // Written only on change: the filter threads read every collider, and a line this thread
-            // has just written costs them a trip to its cache.
-            int layer = c.SceneObject.Layer;
-            if (c.LayerForFilter != layer) c.LayerForFilter = layer;
-            if (c.IsTrigger) triggerColliders.Add(c);
-            if (c.Placement.Parent != c.SeenParent) AssignBody(c);
-            if (c.IsTrigger != c.SeenAsTrigger)
-            {
-                c.SeenAsTrigger = c.IsTrigger;
-                ReleaseContacts(c.StaticNative ?? c.Body?.Native);
-            }
-            if (c.Body == null)
-            {
-                if (!c.InWorld && !c.Skipped) BuildStatic(c);
-                else if (c.ParametersChanged() || (c.InWorld && c.Placement.Version != c.BuiltVersion)) RefreshStatic(c);
-            }
-            else if (c.ParametersChanged() || (c.Body.Native != null && !c.Skipped && !c.InWorld)) c.Body.ShapeDirty = true;
-            else if (c.Placement != c.Body.Placement && c.Placement.Version != c.BuiltVersion && RelativePoseChanged(c)) c.Body.ShapeDirty = true;
+            triggerListDirty = false;
+            triggerColliders.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].IsTrigger) triggerColliders.Add(colliders[i]);
         }
 
-        for (int i = 0; i < bodies.Count; i++)
+        if (shapesDirty)
         {
-            RigidBody rb = bodies[i];
-            if (rb.ShapeDirty) RebuildShapes(rb);
+            shapesDirty = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                RigidBody rb = bodies[i];
+                if (rb.ShapeDirty) RebuildShapes(rb);
+            }
         }
 
         if (jointsDirty) BuildJoints();
     }
+
+    void SyncCollider(Collider c)
+    {
+        // Written only on change: the filter threads read every collider, and a line this thread
+        // has just written costs them a trip to its cache.
+        int layer = c.SceneObject.Layer;
+        if (c.LayerForFilter != layer)
+        {
+            c.LayerForFilter = layer;
+            // Contacts the solver already keeps would outlive the new layer's rules.
+            ReleaseContacts(c.StaticNative ?? c.Body?.Native);
+        }
+        if (c.Placement.Parent != c.SeenParent) AssignBody(c);
+        if (c.IsTrigger != c.SeenAsTrigger)
+        {
+            c.SeenAsTrigger = c.IsTrigger;
+            triggerListDirty = true;
+            ReleaseContacts(c.StaticNative ?? c.Body?.Native);
+        }
+        if (c.Body == null)
+        {
+            if (!c.InWorld && !c.Skipped) BuildStatic(c);
+            else if (c.ParametersChanged() || (c.InWorld && c.Placement.Version != c.BuiltVersion)) RefreshStatic(c);
+        }
+        else if (c.ParametersChanged() || (c.Body.Native != null && !c.Skipped && !c.InWorld)) c.Body.ShapeDirty = true;
+        else if (c.Placement != c.Body.Placement && c.Placement.Version != c.BuiltVersion && RelativePoseChanged(c)) c.Body.ShapeDirty = true;
+    }
+
+    internal void NoteShapeChange() => shapesDirty = true;
 
     /// <summary>
     /// Wakes a body and everything touching it and drops their contacts, so a collider that stops being
@@ -559,35 +595,37 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Teleports moved bodies, turns kinematic targets into velocities and remembers pre-step velocities.</summary>
-    void PrepareBodies(float dt)
+    void PrepareBodies(float dt, bool parallel)
     {
+        ScanBodies(dt, parallel);
         for (int i = 0; i < bodies.Count; i++)
+            if (bodyMarks[i] != 0) PrepareBody(bodies[i], dt);
+    }
+
+    void PrepareBody(RigidBody rb, float dt)
+    {
+        JBody body = rb.Native!;
+        SyncBodySettings(rb, dt);
+        if (rb.Placement.Version != rb.WrittenVersion) Teleport(rb);
+        if (rb.HasKinematicTarget && body.MotionType == MotionType.Dynamic)
         {
-            RigidBody rb = bodies[i];
-            JBody? body = rb.Native;
-            if (body == null) continue;
-            SyncBodySettings(rb, dt);
-            if (rb.Placement.Version != rb.WrittenVersion) Teleport(rb);
-            if (rb.HasKinematicTarget && body.MotionType == MotionType.Dynamic)
-            {
-                // A dynamic body moved this way goes straight there and keeps its velocity.
-                rb.HasKinematicTarget = false;
-                rb.Placement.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
-                Teleport(rb);
-            }
-            else if (rb.HasKinematicTarget)
-            {
-                Vector3 com = Vector3.Transform(rb.CenterOfMass, rb.KinematicTargetRotation);
-                Vector3 target = rb.KinematicTargetPosition + com;
-                body.Velocity = (target - (Vector3)body.Position) / dt;
-                Quaternion delta = rb.KinematicTargetRotation * Quaternion.Inverse(body.Orientation);
-                body.AngularVelocity = AngularVelocityOf(delta, dt);
-                if (!body.IsActive) body.SetActivationState(true);
-                kinematicMoves.Add(rb);
-            }
-            rb.ApplyAccumulatedForces(dt);
-            rb.PreStepVelocity = body.Velocity;
+            // A dynamic body moved this way goes straight there and keeps its velocity.
+            rb.HasKinematicTarget = false;
+            rb.Placement.SetPositionAndRotation(rb.KinematicTargetPosition, rb.KinematicTargetRotation);
+            Teleport(rb);
         }
+        else if (rb.HasKinematicTarget)
+        {
+            Vector3 com = Vector3.Transform(rb.CenterOfMass, rb.KinematicTargetRotation);
+            Vector3 target = rb.KinematicTargetPosition + com;
+            body.Velocity = (target - (Vector3)body.Position) / dt;
+            Quaternion delta = rb.KinematicTargetRotation * Quaternion.Inverse(body.Orientation);
+            body.AngularVelocity = AngularVelocityOf(delta, dt);
+            if (!body.IsActive) body.SetActivationState(true);
+            kinematicMoves.Add(rb);
+        }
+        rb.ApplyAccumulatedForces(dt);
+        rb.PreStepVelocity = body.Velocity;
     }
 
     static Vector3 AngularVelocityOf(Quaternion delta, float dt)
@@ -622,8 +660,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Writes the poses back, finds trigger overlaps and reads the solver's contacts. The three are
     /// independent, so they run as parts side by side (on the solver's worker threads when it uses
     /// them); each part fills its own slots and the results are merged in a fixed order, so one thread
-    /// or many give the same pairs in the same order. The write-back is the first part, which the
-    /// calling thread takes: the scene's objects stay in its caches for the dispatch and the next step.
+    /// or many give the same pairs in the same order.
     /// </summary>
     void AfterSolve(bool multithreaded)
     {
@@ -632,25 +669,51 @@ public sealed partial class PhysicsWorld : IDisposable
         StopKinematicMoves();
         BeginTriggerPass();
         BeginContactPass(contactCount);
-        // Small parts cost more to hand out than they save.
-        triggerParts = Math.Clamp(triggerColliders.Count / 16, 1, Math.Max(1, threads / 4));
-        contactParts = Math.Clamp(contactCount / 256, 1, Math.Max(1, threads - 1 - triggerParts));
+        if (bodyMarks.Length < bodies.Count) bodyMarks = new byte[Math.Max(bodies.Count, bodyMarks.Length * 2)];
+        // Parts of about equal length, one per thread. The weights are the measured relative costs
+        // of testing a trigger volume, reading a contact and writing back a body; parts shorter than
+        // about twenty microseconds cost more to hand out than they save.
+        float triggerWork = triggerColliders.Count * 4f, contactWork = contactCount * 0.2f, writeWork = bodies.Count * 0.08f;
+        float partWork = MathF.Max(20f, (writeWork + triggerWork + contactWork) / threads);
+        triggerParts = PartsFor(triggerWork, partWork, triggerColliders.Count);
+        contactParts = PartsFor(contactWork, partWork, contactCount);
+        writeParts = PartsFor(writeWork, partWork, bodies.Count);
         EnsureTriggerParts(triggerParts);
-        int parts = 1 + triggerParts + contactParts;
-        if (threads > 1)
-        {
-            // One part per task; the pool gives the first task to this thread.
-            Jitter2.Parallelization.Parallel.ForBatch(0, parts, parts, afterSolveBatch, true);
-            // Running the parts leaves the workers spinning; park them until the next step as the solver does.
-            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
-        }
+        int parts = writeParts + triggerParts + contactParts;
+        if (threads > 1) Jitter2.Parallelization.Parallel.ForBatch(0, parts, parts, afterSolveBatch, true);
         else
             for (int p = 0; p < parts; p++) RunAfterSolvePart(p);
-        FinishTriggerPass();
-        FinishContactPass(contactCount);
+        // The merges are independent too: the contacts' on a worker, the rest here.
+        mergedContactCount = contactCount;
+        if (threads > 1) Jitter2.Parallelization.Parallel.ForBatch(0, 2, 2, mergeBatch, true);
+        else
+        {
+            RunMerge(0);
+            RunMerge(1);
+        }
     }
 
-    int triggerParts, contactParts;
+    int mergedContactCount;
+
+    void RunMerges(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int p = batch.Start; p < batch.End; p++) RunMerge(p);
+    }
+
+    void RunMerge(int part)
+    {
+        if (part == 0)
+        {
+            WriteBackNested();
+            FinishTriggerPass();
+        }
+        else FinishContactPass(mergedContactCount);
+    }
+    public static long[] Prof = new long[12];
+
+    int writeParts, triggerParts, contactParts;
+
+    static int PartsFor(float work, float partWork, int items) => Math.Clamp((int)MathF.Round(work / partWork), 1, Math.Max(1, items));
 
     /// <summary>A kinematic body swept to its target over the step stops there.</summary>
     void StopKinematicMoves()
@@ -673,19 +736,36 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void RunAfterSolvePart(int part)
     {
-        if (part == 0) WriteBack();
-        else if (--part < triggerParts) FindTriggerOverlaps(part);
-        else ReadContacts(part - triggerParts, contactParts);
+        // The longest parts come first, so they start first.
+        if (part < triggerParts) FindTriggerOverlaps(part);
+        else if ((part -= triggerParts) < contactParts) ReadContacts(part, contactParts);
+        else WriteBackRoots(part - contactParts);
     }
 
-    /// <summary>Moves every awake (or moved) body's object to the solver's pose, parents before children.</summary>
-    void WriteBack()
+    /// <summary>
+    /// One part of the write-back: bodies without a parent, whose objects no other body moves. The
+    /// others are marked and written afterwards on the calling thread, parents before children, since
+    /// placing them reads their parents' poses.
+    /// </summary>
+    void WriteBackRoots(int part)
     {
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
-        // Writing a parent moves its children, so versions are taken once all are written.
-        for (int i = 0; i < bodies.Count; i++) bodies[i].WrittenVersion = bodies[i].Placement.Version;
+        Jitter2.Parallelization.Parallel.GetBounds(bodies.Count, writeParts, part, out int start, out int end);
+        for (int i = start; i < end; i++)
+        {
+            RigidBody rb = bodies[i];
+            if (rb.Placement.Parent != null) { bodyMarks[i] = 1; continue; }
+            bodyMarks[i] = 0;
+            WriteBack(rb);
+        }
     }
 
+    void WriteBackNested()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodyMarks[i] != 0) WriteBack(bodies[i]);
+    }
+
+    /// <summary>Moves an awake (or moved) body's object to the solver's pose.</summary>
     static void WriteBack(RigidBody rb)
     {
         JBody? body = rb.Native;
@@ -696,8 +776,9 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.PreviousRotation = rb.CurrentRotation;
         rb.CurrentPosition = position;
         rb.CurrentRotation = rotation;
-        if (!body.IsActive && rb.Placement.Version == rb.WrittenVersion) return;
-        rb.Placement.SetPositionAndRotation(position, rotation);
+        if (body.IsActive || rb.Placement.Version != rb.WrittenVersion) rb.Placement.SetPositionAndRotation(position, rotation);
+        // Children of this object move with it; their own bodies come later and take their versions then.
+        rb.WrittenVersion = rb.Placement.Version;
     }
 
     void SimulateWheels(float dt)

@@ -59,7 +59,16 @@ public sealed class RigidBody : Component
     internal bool HasKinematicTarget;
     internal Vector3 KinematicTargetPosition;
     internal Quaternion KinematicTargetRotation;
-    internal bool ShapeDirty = true;
+    /// <summary>Whether the body's shapes must be built again before the next step; the world is told, so it looks only then.</summary>
+    internal bool ShapeDirty
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value) World?.NoteShapeChange();
+        }
+    } = true;
     internal int Depth;
     internal float AppliedMass = float.NaN;
     internal AppliedBodySettings AppliedSettings;

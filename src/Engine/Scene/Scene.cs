@@ -137,6 +137,7 @@ public sealed partial class Scene : IDisposable
         component.Attach(owner);
         component.Callbacks = ComponentCallbacks.For(component.GetType());
         owner.components.Add(component);
+        ComponentsVersion++;
         ComponentAdded?.Invoke(component);
         if (batchDepth > 0) pendingActivation.Add(component);
         else RefreshActivation(component);
@@ -428,14 +429,16 @@ public sealed partial class Scene : IDisposable
 
     // ---- contact and IK dispatch, called by the worlds ----
 
-    /// <summary>Sends a trigger callback to every live component of an object that listens for triggers.</summary>
-    public void SendTrigger(SceneObject target, Collider other, ContactPhase phase)
+    /// <summary>Goes up whenever a component joins or leaves an object, so whoever keeps lists of listeners knows to look again.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>Sends a trigger callback to each live component of a list of trigger listeners.</summary>
+    internal void SendTrigger(Component[] receivers, int count, Collider other, ContactPhase phase)
     {
-        List<Component> list = target.components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            Component c = list[i];
-            if (!c.Callbacks.Trigger || !c.IsActivated || !c.IsSetUp) continue;
+            Component c = receivers[i];
+            if (!c.IsActivated || !c.IsSetUp) continue;
             try
             {
                 switch (phase)
@@ -449,13 +452,13 @@ public sealed partial class Scene : IDisposable
         }
     }
 
-    public void SendCollision(SceneObject target, Collision collision, ContactPhase phase)
+    /// <summary>Sends a collision callback to each live component of a list of collision listeners.</summary>
+    internal void SendCollision(Component[] receivers, int count, Collision collision, ContactPhase phase)
     {
-        List<Component> list = target.components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            Component c = list[i];
-            if (!c.Callbacks.Collision || !c.IsActivated || !c.IsSetUp) continue;
+            Component c = receivers[i];
+            if (!c.IsActivated || !c.IsSetUp) continue;
             try
             {
                 switch (phase)
@@ -496,6 +499,7 @@ public sealed partial class Scene : IDisposable
         if (endOfFrameComponentRemovals.Count > 0)
         {
             foreach (Component c in endOfFrameComponentRemovals) c.SceneObject.components.Remove(c);
+            ComponentsVersion++;
             endOfFrameComponentRemovals.Clear();
         }
         if (endOfFrameRemovals.Count == 0) return;

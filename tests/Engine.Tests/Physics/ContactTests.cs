@@ -81,6 +81,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void ListenersAddedOrRemovedDuringAContactHearOnlyTheStepsTheyAreThere()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        TriggerVolume(f, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        SceneObject box = f.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        f.Run(5);
+        ContactRecorder late = box.AddComponent<ContactRecorder>();
+        f.Run(5);
+        Assert.Equal(5, late.Count(ContactPhase.Stay));
+        Assert.Equal(5, late.Collisions.Count(c => c.Phase == ContactPhase.Stay && c.Other == "floor"));
+        f.Scene.Remove(late);
+        ContactRecorder next = box.AddComponent<ContactRecorder>();
+        f.Run(3);
+        Assert.Equal((5, 5), (late.Count(ContactPhase.Stay), late.Collisions.Count));
+        Assert.Equal((3, 3), (next.Count(ContactPhase.Stay), next.Collisions.Count));
+    }
+
+    [Fact]
     public void TriggerFlagChangedAtRunTimeStopsAndStartsCollisions()
     {
         using var f = new PhysicsFixture();

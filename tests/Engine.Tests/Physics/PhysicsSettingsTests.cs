@@ -24,14 +24,16 @@ public class PhysicsSettingsTests
     }
 
     [Theory]
-    [InlineData(12, false)]
-    [InlineData(8, true)]
-    public void LayersKeptApartDoNotCollide(int boxLayer, bool rests)
+    [InlineData(12, false, false)]
+    [InlineData(8, true, false)]
+    [InlineData(12, false, true)] // moved to the layer while resting on the floor
+    public void LayersKeptApartDoNotCollide(int boxLayer, bool rests, bool movedLater)
     {
         using var f = new PhysicsFixture();
         f.Physics.Settings.SetLayerCollision(12, 0, false);
         f.Floor();
         SceneObject box = f.Box("box", new Vector3(0f, 1f, 0f), Vector3.One);
+        if (movedLater) f.RunSeconds(0.4f);
         box.Layer = boxLayer;
         f.RunSeconds(1.5f);
         Assert.Equal(rests, box.Transform.Position.Y > 0.4f);

@@ -210,13 +210,15 @@ public class ComponentRemovalTests
         using GameEngine engine = content.CreateEngine();
         var scene = engine.Scene;
         SceneObject target = scene.CreateObject("Target");
+        target.AddComponent<Emberfall.Engine.Physics.BoxCollider>().IsTrigger = true;
         Remover remover = target.AddComponent<Remover>();
         Counter first = target.AddComponent<Counter>();
         Counter second = target.AddComponent<Counter>();
-        var other = scene.CreateObject("Other").AddComponent<Emberfall.Engine.Physics.BoxCollider>();
-        engine.RunFrame(1f / 60f);
+        SceneObject other = scene.CreateObject("Other");
+        other.AddComponent<Emberfall.Engine.Physics.BoxCollider>();
+        other.AddComponent<Emberfall.Engine.Physics.RigidBody>().IsKinematic = true;
 
-        scene.SendTrigger(target, other, Emberfall.Engine.Physics.ContactPhase.Enter);
+        for (int i = 0; i < 5; i++) engine.RunFrame(1f / 60f);
         Assert.Equal((1, 1, 1), (remover.Contacts, first.Contacts, second.Contacts));
         Assert.Null(target.GetComponent<Remover>());
 
