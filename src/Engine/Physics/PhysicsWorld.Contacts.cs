@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
     {
         ref ContactReceivers to = ref receiver.Receivers;
         to.Refresh(receiver, Scene.ComponentsVersion);
-        if (to.TriggerCount > 0) Scene.SendTrigger(to.Triggers, to.TriggerCount, other, phase);
+        to.SendTrigger(Scene, other, phase);
     }
 
     // ---- solid contacts, read from the solver's contact list ----
@@ -295,17 +295,17 @@ public sealed partial class PhysicsWorld
         int version = Scene.ComponentsVersion;
         ref ContactReceivers toA = ref a.Receivers;
         toA.Refresh(a, version);
-        if (toA.CollisionCount > 0)
+        if (toA.HearsCollisions)
         {
             Fill(list, index, a, b, vb - va, exit, 1f);
-            Scene.SendCollision(toA.Collisions, toA.CollisionCount, collisionView, phase);
+            toA.SendCollision(Scene, collisionView, phase);
         }
         ref ContactReceivers toB = ref b.Receivers;
         toB.Refresh(b, version);
-        if (toB.CollisionCount > 0)
+        if (toB.HearsCollisions)
         {
             Fill(list, index, b, a, va - vb, exit, -1f);
-            Scene.SendCollision(toB.Collisions, toB.CollisionCount, collisionView, phase);
+            toB.SendCollision(Scene, collisionView, phase);
         }
     }
 

@@ -709,7 +709,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else FinishContactPass(mergedContactCount);
     }
-    public static long[] Prof = new long[12];
 
     int writeParts, triggerParts, contactParts;
 

@@ -432,44 +432,36 @@ public sealed partial class Scene : IDisposable
     /// <summary>Goes up whenever a component joins or leaves an object, so whoever keeps lists of listeners knows to look again.</summary>
     internal int ComponentsVersion { get; private set; }
 
-    /// <summary>Sends a trigger callback to each live component of a list of trigger listeners.</summary>
-    internal void SendTrigger(Component[] receivers, int count, Collider other, ContactPhase phase)
+    /// <summary>Sends a trigger callback to a component that listens for triggers, if it is live.</summary>
+    internal void SendTrigger(Component receiver, Collider other, ContactPhase phase)
     {
-        for (int i = 0; i < count; i++)
+        if (!receiver.IsActivated || !receiver.IsSetUp) return;
+        try
         {
-            Component c = receivers[i];
-            if (!c.IsActivated || !c.IsSetUp) continue;
-            try
+            switch (phase)
             {
-                switch (phase)
-                {
-                    case ContactPhase.Enter: c.OnTriggerEnter(other); break;
-                    case ContactPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
+                case ContactPhase.Enter: receiver.OnTriggerEnter(other); break;
+                case ContactPhase.Stay: receiver.OnTriggerStay(other); break;
+                default: receiver.OnTriggerExit(other); break;
             }
-            catch (Exception e) { ReportFailure(c, "trigger contact", e); }
         }
+        catch (Exception e) { ReportFailure(receiver, "trigger contact", e); }
     }
 
-    /// <summary>Sends a collision callback to each live component of a list of collision listeners.</summary>
-    internal void SendCollision(Component[] receivers, int count, Collision collision, ContactPhase phase)
+    /// <summary>Sends a collision callback to a component that listens for collisions, if it is live.</summary>
+    internal void SendCollision(Component receiver, Collision collision, ContactPhase phase)
     {
-        for (int i = 0; i < count; i++)
+        if (!receiver.IsActivated || !receiver.IsSetUp) return;
+        try
         {
-            Component c = receivers[i];
-            if (!c.IsActivated || !c.IsSetUp) continue;
-            try
+            switch (phase)
             {
-                switch (phase)
-                {
-                    case ContactPhase.Enter: c.OnCollisionEnter(collision); break;
-                    case ContactPhase.Stay: c.OnCollisionStay(collision); break;
-                    default: c.OnCollisionExit(collision); break;
-                }
+                case ContactPhase.Enter: receiver.OnCollisionEnter(collision); break;
+                case ContactPhase.Stay: receiver.OnCollisionStay(collision); break;
+                default: receiver.OnCollisionExit(collision); break;
             }
-            catch (Exception e) { ReportFailure(c, "collision contact", e); }
         }
+        catch (Exception e) { ReportFailure(receiver, "collision contact", e); }
     }
 
     public void SendIK(SceneObject target, int layer)

@@ -132,10 +132,21 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the world placement at once: the children are marked moved once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        Quaternion q = SafeNormalize(rotation);
+        if (parent == null)
+        {
+            localRotation = q;
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            localPosition = parent.InverseTransformPoint(position);
+        }
+        MarkDirty();
     }
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
