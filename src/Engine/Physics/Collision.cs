@@ -24,16 +24,30 @@ public sealed class Collision
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
 
     /// <summary>The other side's velocity relative to this side, in m/s, measured before the step that made the contact resolved it.</summary>
-    public Vector3 RelativeVelocity { get; internal set; }
+    public Vector3 RelativeVelocity
+    {
+        get
+        {
+            TakePairData();
+            return relativeVelocity;
+        }
+    }
 
     /// <summary>The total impulse the solver applied at the contact points in the last step, in newton seconds, pushing this side away.</summary>
-    public Vector3 Impulse { get; internal set; }
+    public Vector3 Impulse
+    {
+        get
+        {
+            TakePairData();
+            return impulse;
+        }
+    }
 
     public int ContactCount
     {
         get
         {
-            TakePoints();
+            TakePairData();
             return contactCount;
         }
     }
@@ -42,7 +56,7 @@ public sealed class Collision
     {
         get
         {
-            TakePoints();
+            TakePairData();
             return contacts.AsSpan(0, contactCount);
         }
     }
@@ -52,34 +66,47 @@ public sealed class Collision
     /// <summary>The first contact's normal, pointing towards this side; zero when there are no points (exit).</summary>
     public Vector3 Normal => ContactCount > 0 ? contacts[0].Normal : Vector3.Zero;
 
-    // Most listeners never look at the points, so they are copied from the step's pair list on first use.
-    PhysicsWorld.PairList? pointSource;
-    int pointIndex;
-    float pointSign;
+    // Most listeners look at little of a contact, so its points, impulse and (for a lasting contact)
+    // velocities are copied from the step's pair list on first use.
+    PhysicsWorld.PairList? source;
+    int sourceIndex;
+    float sourceSign;
+    bool velocityFromSource;
+    Vector3 relativeVelocity, impulse;
     int contactCount;
 
-    /// <summary>Points to copy on first use: pair <paramref name="index"/> of the list, normals times <paramref name="sign"/>.</summary>
-    internal void SetPoints(PhysicsWorld.PairList? source, int index, float sign)
+    /// <summary>
+    /// Makes the view show pair <paramref name="index"/> of <paramref name="from"/> (none for an exit),
+    /// seen from the side whose normals and impulse are the list's times <paramref name="sign"/>. The
+    /// relative velocity is the one given, or the list's after-step velocities when
+    /// <paramref name="velocityFromList"/>.
+    /// </summary>
+    internal void Show(PhysicsWorld.PairList? from, int index, float sign, Vector3 velocity, bool velocityFromList)
     {
-        pointSource = source;
-        pointIndex = index;
-        pointSign = sign;
+        source = from;
+        sourceIndex = index;
+        sourceSign = sign;
+        velocityFromSource = velocityFromList && from != null;
+        relativeVelocity = velocity;
+        impulse = Vector3.Zero;
         contactCount = 0;
     }
 
-    /// <summary>Copies the points now, before the list they come from is reused.</summary>
-    internal void TakePoints()
+    /// <summary>Copies what the view shows now, before the list it comes from is reused.</summary>
+    internal void TakePairData()
     {
-        PhysicsWorld.PairList? source = pointSource;
-        if (source == null) return;
-        pointSource = null;
-        int count = source.PointCount(pointIndex);
+        PhysicsWorld.PairList? from = source;
+        if (from == null) return;
+        source = null;
+        int count = from.PointCount(sourceIndex);
         for (int p = 0; p < count; p++)
         {
-            ContactPoint point = source.Point(pointIndex, p);
-            point.Normal *= pointSign;
+            ContactPoint point = from.Point(sourceIndex, p);
+            point.Normal *= sourceSign;
             contacts[p] = point;
         }
         contactCount = count;
+        impulse = from.Impulse(sourceIndex) * sourceSign;
+        if (velocityFromSource) relativeVelocity = (from.VelocityB(sourceIndex) - from.VelocityA(sourceIndex)) * sourceSign;
     }
 }

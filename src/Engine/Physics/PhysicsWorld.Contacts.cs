@@ -273,38 +273,31 @@ public sealed partial class PhysicsWorld
             }
         }
         // A listener that kept the view still reads the last pair's points after the lists move on.
-        collisionView.TakePoints();
+        collisionView.TakePairData();
     }
 
     void SendCollisionBoth(PairList list, int index, ContactPhase phase)
     {
         Collider a = list.A(index), b = list.B(index);
-        bool exit = phase == ContactPhase.Exit;
-        Vector3 va, vb;
-        if (phase == ContactPhase.Stay)
-        {
-            va = list.VelocityA(index);
-            vb = list.VelocityB(index);
-        }
-        else
-        {
-            va = VelocityForContact(a, phase);
-            vb = VelocityForContact(b, phase);
-        }
-        // Points are copied into the view only when a listener asks for them.
         int version = Scene.ComponentsVersion;
         ref ContactReceivers toA = ref a.Receivers;
+        ref ContactReceivers toB = ref b.Receivers;
         toA.Refresh(a, version);
+        toB.Refresh(b, version);
+        if (!toA.HearsCollisions && !toB.HearsCollisions) return;
+        // A lasting contact's velocities are the list's, read by the view on first use; a new or
+        // ended one's are the bodies' before or after the step.
+        bool stay = phase == ContactPhase.Stay;
+        Vector3 va = stay ? Vector3.Zero : VelocityForContact(a, phase), vb = stay ? Vector3.Zero : VelocityForContact(b, phase);
+        PairList? points = phase == ContactPhase.Exit ? null : list;
         if (toA.HearsCollisions)
         {
-            Fill(list, index, a, b, vb - va, exit, 1f);
+            Show(points, index, a, b, vb - va, stay, 1f);
             toA.SendCollision(Scene, collisionView, phase);
         }
-        ref ContactReceivers toB = ref b.Receivers;
-        toB.Refresh(b, version);
         if (toB.HearsCollisions)
         {
-            Fill(list, index, b, a, va - vb, exit, -1f);
+            Show(points, index, b, a, va - vb, stay, -1f);
             toB.SendCollision(Scene, collisionView, phase);
         }
     }
@@ -316,14 +309,12 @@ public sealed partial class PhysicsWorld
         return phase == ContactPhase.Enter ? body.PreStepVelocity : (Vector3)body.Native.Velocity;
     }
 
-    void Fill(PairList list, int index, Collider self, Collider other, Vector3 relativeVelocity, bool exit, float sign)
+    void Show(PairList? list, int index, Collider self, Collider other, Vector3 relativeVelocity, bool velocityFromList, float sign)
     {
         Collision view = collisionView;
         view.ThisCollider = self;
         view.Collider = other;
-        view.RelativeVelocity = relativeVelocity;
-        view.SetPoints(exit ? null : list, index, sign);
-        view.Impulse = exit ? Vector3.Zero : list.Impulse(index) * sign;
+        view.Show(list, index, sign, relativeVelocity, velocityFromList);
     }
 
     /// <summary>Collider outlines, contact points and wheel rays for the debug overlay.</summary>

@@ -151,6 +151,13 @@ public class ContactTests
         Assert.InRange(floorEnter.RelativeVelocity.Y, -10.5f, -8.5f);
         Assert.True(floorEnter.Normal.Y < -0.9f);
         Assert.Contains(boxSide.Collisions, c => c.Phase == ContactPhase.Stay);
+
+        // A lasting contact reports the velocities after the step: pushed sideways, the box slides.
+        box.GetComponent<RigidBody>()!.Velocity = new Vector3(3f, 0f, 0f);
+        int heard = boxSide.Collisions.Count, floorHeard = floorSide.Collisions.Count;
+        f.Run(1);
+        Assert.InRange(Assert.Single(boxSide.Collisions.Skip(heard)).RelativeVelocity.X, -3f, -2f);
+        Assert.InRange(Assert.Single(floorSide.Collisions.Skip(floorHeard)).RelativeVelocity.X, 2f, 3f);
     }
 
     [Fact]
