@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> triggerColliders = new();
     TriggerPart[] triggerPartScratch = [];
     byte[] contactKinds = new byte[64];
+    int contactSlots;
     PairList triggersNow = new(), triggersBefore = new();
     PairList collisionsNow = new(), collisionsBefore = new();
 
@@ -83,13 +84,13 @@ public sealed partial class PhysicsWorld
         for (int i = old; i < count; i++) triggerPartScratch[i] = new TriggerPart();
     }
 
-    /// <summary>One part of the trigger list: the overlapping pairs it finds, in the list's order.</summary>
-    void FindTriggerOverlaps(int part)
+    /// <summary>One chunk of the trigger list: the overlapping pairs it finds, in the list's order.</summary>
+    void FindTriggerOverlaps(int chunk)
     {
-        TriggerPart found = triggerPartScratch[part];
+        TriggerPart found = triggerPartScratch[chunk];
         found.Count = 0;
         List<IDynamicTreeProxy> candidates = found.Candidates;
-        Jitter2.Parallelization.Parallel.GetBounds(triggerColliders.Count, triggerParts, part, out int start, out int end);
+        WorkerChunks.Bounds(chunk, TriggersPerChunk, triggerColliders.Count, out int start, out int end);
         for (int i = start; i < end; i++)
         {
             Collider trigger = triggerColliders[i];
@@ -118,11 +119,11 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
     }
 
-    /// <summary>Merges the parts in order; a pair met twice keeps its first finding.</summary>
+    /// <summary>Merges the chunks in order; a pair met twice keeps its first finding.</summary>
     void FinishTriggerPass()
     {
         triggerSeen.Clear();
-        for (int p = 0; p < triggerParts; p++)
+        for (int p = 0; p < triggerChunks; p++)
         {
             TriggerPart found = triggerPartScratch[p];
             for (int i = 0; i < found.Count; i++)
@@ -182,17 +183,18 @@ public sealed partial class PhysicsWorld
 
     void BeginContactPass(int contactCount)
     {
+        contactSlots = contactCount;
         (collisionsBefore, collisionsNow) = (collisionsNow, collisionsBefore);
         collisionsNow.Clear();
         collisionsNow.ReserveSlots(contactCount);
         if (contactKinds.Length < contactCount) contactKinds = new byte[Math.Max(contactCount, contactKinds.Length * 2)];
     }
 
-    /// <summary>One part of the solver's contact list, each contact into the pair slot of the same index.</summary>
-    void ReadContacts(int part, int parts)
+    /// <summary>One chunk of the solver's contact list, each contact into the pair slot of the same index.</summary>
+    void ReadContacts(int chunk)
     {
         Span<ContactData> contacts = world.RawData.Contacts;
-        Jitter2.Parallelization.Parallel.GetBounds(contacts.Length, parts, part, out int start, out int end);
+        WorkerChunks.Bounds(chunk, ContactsPerChunk, contacts.Length, out int start, out int end);
         PairList now = collisionsNow;
         for (int c = start; c < end; c++)
         {
@@ -220,11 +222,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Keeps each pair once, in the contact list's order; contacts of one pair add up in its first slot.</summary>
-    void FinishContactPass(int contactCount)
+    void FinishContactPass()
     {
         collisionIndex.Clear();
         PairList now = collisionsNow;
-        for (int c = 0; c < contactCount; c++)
+        for (int c = 0; c < contactSlots; c++)
         {
             byte kind = contactKinds[c];
             if (kind == ContactUnused) continue;

@@ -1,21 +1,19 @@
 using System.Numerics;
-using Batch = Jitter2.Parallelization.Parallel.Batch;
-using JParallel = Jitter2.Parallelization.Parallel;
 
 namespace Emberfall.Engine.Physics;
 
 // Before each step every collider and body is checked for changes made by scripts. Few have any and
-// the checks only read, so on a multithreaded step they run as parts on the solver's workers (woken
-// at the start of the step, so they are up by the time the solver needs them). Each part marks what
-// the main thread must then bring into the solver, which it does in list order as before.
+// the checks only read, so on a multithreaded step they run as chunks on the solver's workers (woken
+// at the start of the step, so they are up by the time the solver needs them). Each chunk marks what
+// the main thread must then bring into the solver, which it does in list order.
 public sealed partial class PhysicsWorld
 {
-    // Below this many items a part costs more to hand out than it saves.
-    const int ScanPartSize = 256;
+    // Colliders or bodies checked per chunk: a few tens of microseconds.
+    const int ItemsPerScanChunk = 256;
 
     byte[] colliderMarks = new byte[64];
     byte[] bodyMarks = new byte[64];
-    Action<Batch>? colliderScan, bodyScan;
+    Action<int>? colliderScan, bodyScan;
     float scanDelta;
 
     /// <summary>Whether the collider needs the main thread this step. Reads only: parts call it side by side.</summary>
@@ -41,12 +39,13 @@ public sealed partial class PhysicsWorld
     {
         if (colliderMarks.Length < colliders.Count) colliderMarks = new byte[Math.Max(colliders.Count, colliderMarks.Length * 2)];
         colliderScan ??= ScanColliders;
-        RunInParts(colliders.Count, colliderScan, parallel);
+        chunkRunner.Run(WorkerChunks.ChunksFor(colliders.Count, ItemsPerScanChunk), colliderScan, parallel);
     }
 
-    void ScanColliders(Batch batch)
+    void ScanColliders(int chunk)
     {
-        for (int i = batch.Start; i < batch.End; i++) colliderMarks[i] = NeedsSync(colliders[i]) ? (byte)1 : (byte)0;
+        WorkerChunks.Bounds(chunk, ItemsPerScanChunk, colliders.Count, out int start, out int end);
+        for (int i = start; i < end; i++) colliderMarks[i] = NeedsSync(colliders[i]) ? (byte)1 : (byte)0;
     }
 
     /// <summary>
@@ -58,13 +57,14 @@ public sealed partial class PhysicsWorld
         if (bodyMarks.Length < bodies.Count) bodyMarks = new byte[Math.Max(bodies.Count, bodyMarks.Length * 2)];
         scanDelta = dt;
         bodyScan ??= ScanBodies;
-        RunInParts(bodies.Count, bodyScan, parallel);
+        chunkRunner.Run(WorkerChunks.ChunksFor(bodies.Count, ItemsPerScanChunk), bodyScan, parallel);
     }
 
-    void ScanBodies(Batch batch)
+    void ScanBodies(int chunk)
     {
         float dt = scanDelta;
-        for (int i = batch.Start; i < batch.End; i++)
+        WorkerChunks.Bounds(chunk, ItemsPerScanChunk, bodies.Count, out int start, out int end);
+        for (int i = start; i < end; i++)
         {
             RigidBody rb = bodies[i];
             if (rb.Native == null) bodyMarks[i] = 0;
@@ -75,12 +75,5 @@ public sealed partial class PhysicsWorld
                 rb.PreStepVelocity = rb.Native.Velocity;
             }
         }
-    }
-
-    static void RunInParts(int count, Action<Batch> part, bool parallel)
-    {
-        int parts = parallel ? Math.Clamp(count / ScanPartSize, 1, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount) : 1;
-        if (parts > 1) JParallel.ForBatch(0, count, parts, part, true);
-        else part(new Batch(0, count));
     }
 }

@@ -35,7 +35,6 @@ public sealed partial class PhysicsWorld : IDisposable
     bool triggerListDirty;
     bool shapesDirty;
     float lastStepDelta = 1f / 50f;
-    readonly Action<Jitter2.Parallelization.Parallel.Batch> afterSolveBatch, mergeBatch;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -47,8 +46,6 @@ public sealed partial class PhysicsWorld : IDisposable
         var filter = new ContactFilter(this);
         world.NarrowPhaseFilter = filter;
         world.BroadPhaseFilter = filter;
-        afterSolveBatch = RunAfterSolveParts;
-        mergeBatch = RunMerges;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
@@ -656,48 +653,43 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.WrittenVersion = rb.Placement.Version;
     }
 
+    // Chunk sizes of the passes after the solver, each about twenty to thirty microseconds of work.
+    const int TriggersPerChunk = 4, ContactsPerChunk = 128, BodiesPerChunk = 256;
+
     /// <summary>
     /// Writes the poses back, finds trigger overlaps and reads the solver's contacts. The three are
-    /// independent, so they run as parts side by side (on the solver's worker threads when it uses
-    /// them); each part fills its own slots and the results are merged in a fixed order, so one thread
+    /// independent, so they run as chunks side by side (on the solver's worker threads when it uses
+    /// them); each chunk fills its own slots and the results are merged in chunk order, so one thread
     /// or many give the same pairs in the same order.
     /// </summary>
     void AfterSolve(bool multithreaded)
     {
-        int threads = multithreaded ? Jitter2.Parallelization.ThreadPool.Instance.ThreadCount : 1;
         int contactCount = world.RawData.Contacts.Length;
         StopKinematicMoves();
         BeginTriggerPass();
         BeginContactPass(contactCount);
         if (bodyMarks.Length < bodies.Count) bodyMarks = new byte[Math.Max(bodies.Count, bodyMarks.Length * 2)];
-        // Parts of about equal length, one per thread. The weights are the measured relative costs
-        // of testing a trigger volume, reading a contact and writing back a body; parts shorter than
-        // about twenty microseconds cost more to hand out than they save.
-        float triggerWork = triggerColliders.Count * 4f, contactWork = contactCount * 0.2f, writeWork = bodies.Count * 0.08f;
-        float partWork = MathF.Max(20f, (writeWork + triggerWork + contactWork) / threads);
-        triggerParts = PartsFor(triggerWork, partWork, triggerColliders.Count);
-        contactParts = PartsFor(contactWork, partWork, contactCount);
-        writeParts = PartsFor(writeWork, partWork, bodies.Count);
-        EnsureTriggerParts(triggerParts);
-        int parts = writeParts + triggerParts + contactParts;
-        if (threads > 1) Jitter2.Parallelization.Parallel.ForBatch(0, parts, parts, afterSolveBatch, true);
-        else
-            for (int p = 0; p < parts; p++) RunAfterSolvePart(p);
-        // The merges are independent too: the contacts' on a worker, the rest here.
-        mergedContactCount = contactCount;
-        if (threads > 1) Jitter2.Parallelization.Parallel.ForBatch(0, 2, 2, mergeBatch, true);
-        else
-        {
-            RunMerge(0);
-            RunMerge(1);
-        }
+        triggerChunks = WorkerChunks.ChunksFor(triggerColliders.Count, TriggersPerChunk);
+        contactChunks = WorkerChunks.ChunksFor(contactCount, ContactsPerChunk);
+        EnsureTriggerParts(triggerChunks);
+        int chunks = triggerChunks + contactChunks + WorkerChunks.ChunksFor(bodies.Count, BodiesPerChunk);
+        afterSolveChunk ??= RunAfterSolveChunk;
+        chunkRunner.Run(chunks, afterSolveChunk, multithreaded);
+        // The merges are independent too: the contacts' beside the rest.
+        mergeChunk ??= RunMerge;
+        chunkRunner.Run(2, mergeChunk, multithreaded);
     }
 
-    int mergedContactCount;
+    readonly WorkerChunks chunkRunner = new();
+    Action<int>? afterSolveChunk, mergeChunk;
+    int triggerChunks, contactChunks;
 
-    void RunMerges(Jitter2.Parallelization.Parallel.Batch batch)
+    void RunAfterSolveChunk(int chunk)
     {
-        for (int p = batch.Start; p < batch.End; p++) RunMerge(p);
+        // The longest chunks come first, so the last to start are short.
+        if (chunk < triggerChunks) FindTriggerOverlaps(chunk);
+        else if ((chunk -= triggerChunks) < contactChunks) ReadContacts(chunk);
+        else WriteBackRoots(chunk - contactChunks);
     }
 
     void RunMerge(int part)
@@ -707,12 +699,8 @@ public sealed partial class PhysicsWorld : IDisposable
             WriteBackNested();
             FinishTriggerPass();
         }
-        else FinishContactPass(mergedContactCount);
+        else FinishContactPass();
     }
-
-    int writeParts, triggerParts, contactParts;
-
-    static int PartsFor(float work, float partWork, int items) => Math.Clamp((int)MathF.Round(work / partWork), 1, Math.Max(1, items));
 
     /// <summary>A kinematic body swept to its target over the step stops there.</summary>
     void StopKinematicMoves()
@@ -728,27 +716,14 @@ public sealed partial class PhysicsWorld : IDisposable
         kinematicMoves.Clear();
     }
 
-    void RunAfterSolveParts(Jitter2.Parallelization.Parallel.Batch batch)
-    {
-        for (int p = batch.Start; p < batch.End; p++) RunAfterSolvePart(p);
-    }
-
-    void RunAfterSolvePart(int part)
-    {
-        // The longest parts come first, so they start first.
-        if (part < triggerParts) FindTriggerOverlaps(part);
-        else if ((part -= triggerParts) < contactParts) ReadContacts(part, contactParts);
-        else WriteBackRoots(part - contactParts);
-    }
-
     /// <summary>
-    /// One part of the write-back: bodies without a parent, whose objects no other body moves. The
-    /// others are marked and written afterwards on the calling thread, parents before children, since
-    /// placing them reads their parents' poses.
+    /// One chunk of the write-back: bodies without a parent, whose objects no other body moves. The
+    /// others are marked and written afterwards, parents before children, since placing them reads
+    /// their parents' poses.
     /// </summary>
-    void WriteBackRoots(int part)
+    void WriteBackRoots(int chunk)
     {
-        Jitter2.Parallelization.Parallel.GetBounds(bodies.Count, writeParts, part, out int start, out int end);
+        WorkerChunks.Bounds(chunk, BodiesPerChunk, bodies.Count, out int start, out int end);
         for (int i = start; i < end; i++)
         {
             RigidBody rb = bodies[i];
