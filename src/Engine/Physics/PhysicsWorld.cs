@@ -671,35 +671,54 @@ public sealed partial class PhysicsWorld : IDisposable
         if (bodyMarks.Length < bodies.Count) bodyMarks = new byte[Math.Max(bodies.Count, bodyMarks.Length * 2)];
         triggerChunks = WorkerChunks.ChunksFor(triggerColliders.Count, TriggersPerChunk);
         contactChunks = WorkerChunks.ChunksFor(contactCount, ContactsPerChunk);
+        writeChunks = WorkerChunks.ChunksFor(bodies.Count, BodiesPerChunk);
         EnsureTriggerParts(triggerChunks);
-        int chunks = triggerChunks + contactChunks + WorkerChunks.ChunksFor(bodies.Count, BodiesPerChunk);
+        triggerChunksDone = contactChunksDone = writeChunksDone = 0;
         afterSolveChunk ??= RunAfterSolveChunk;
-        chunkRunner.Run(chunks, afterSolveChunk, multithreaded);
-        // The merges are independent too: the contacts' beside the rest.
-        mergeChunk ??= RunMerge;
-        chunkRunner.Run(2, mergeChunk, multithreaded);
+        // The two merges come last: whoever takes one waits, if at all, only for the chunks it merges.
+        chunkRunner.Run(triggerChunks + contactChunks + writeChunks + 2, afterSolveChunk, multithreaded);
     }
 
     readonly WorkerChunks chunkRunner = new();
-    Action<int>? afterSolveChunk, mergeChunk;
-    int triggerChunks, contactChunks;
+    Action<int>? afterSolveChunk;
+    int triggerChunks, contactChunks, writeChunks;
+    int triggerChunksDone, contactChunksDone, writeChunksDone;
 
     void RunAfterSolveChunk(int chunk)
     {
         // The longest chunks come first, so the last to start are short.
-        if (chunk < triggerChunks) FindTriggerOverlaps(chunk);
-        else if ((chunk -= triggerChunks) < contactChunks) ReadContacts(chunk);
-        else WriteBackRoots(chunk - contactChunks);
-    }
-
-    void RunMerge(int part)
-    {
-        if (part == 0)
+        if (chunk < triggerChunks)
+            try { FindTriggerOverlaps(chunk); }
+            finally { Interlocked.Increment(ref triggerChunksDone); }
+        else if ((chunk -= triggerChunks) < contactChunks)
+            try { ReadContacts(chunk); }
+            finally { Interlocked.Increment(ref contactChunksDone); }
+        else if ((chunk -= contactChunks) < writeChunks)
+            try { WriteBackRoots(chunk); }
+            finally { Interlocked.Increment(ref writeChunksDone); }
+        else if (chunk == writeChunks)
         {
+            AwaitChunks(ref contactChunksDone, contactChunks);
+            FinishContactPass();
+        }
+        else
+        {
+            AwaitChunks(ref writeChunksDone, writeChunks);
             WriteBackNested();
+            AwaitChunks(ref triggerChunksDone, triggerChunks);
             FinishTriggerPass();
         }
-        else FinishContactPass();
+    }
+
+    /// <summary>
+    /// Waits for chunks other threads are running. Every chunk before a merge has been taken by the
+    /// time the merge is, and none of them waits (a failing one still counts as done), so this ends
+    /// after the slowest of them.
+    /// </summary>
+    static void AwaitChunks(ref int done, int chunks)
+    {
+        var spin = new SpinWait();
+        while (Volatile.Read(ref done) < chunks) spin.SpinOnce(-1);
     }
 
     /// <summary>A kinematic body swept to its target over the step stops there.</summary>
