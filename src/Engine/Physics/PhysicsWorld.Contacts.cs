@@ -355,8 +355,6 @@ public sealed partial class PhysicsWorld
         ulong[] sortedKeys = new ulong[64];
         // The kept slots, as kept; in key order once sorted.
         int[] sortedSlots = new int[64];
-        // The pairs' colliders in key order, so the dispatch on the main thread reads them in a row.
-        Collider?[] sortedA = new Collider?[64], sortedB = new Collider?[64];
         int slotCount, keptCount;
 
         /// <summary>Pairs in key order, after <see cref="Sort"/>.</summary>
@@ -364,9 +362,9 @@ public sealed partial class PhysicsWorld
 
         public ulong Key(int i) => sortedKeys[i];
 
-        public Collider A(int i) => sortedA[i]!;
+        public Collider A(int i) => a[sortedSlots[i]]!;
 
-        public Collider B(int i) => sortedB[i]!;
+        public Collider B(int i) => b[sortedSlots[i]]!;
 
         public int PointCount(int i) => pointCounts[sortedSlots[i]];
 
@@ -383,8 +381,6 @@ public sealed partial class PhysicsWorld
         {
             Array.Clear(a, 0, slotCount);
             Array.Clear(b, 0, slotCount);
-            Array.Clear(sortedA, 0, Count);
-            Array.Clear(sortedB, 0, Count);
             slotCount = keptCount = Count = 0;
         }
 
@@ -446,12 +442,6 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < keptCount; i++) sortedKeys[i] = keys[sortedSlots[i]];
             sorter.Sort(sortedKeys, sortedSlots, keptCount);
-            for (int i = 0; i < keptCount; i++)
-            {
-                int slot = sortedSlots[i];
-                sortedA[i] = a[slot];
-                sortedB[i] = b[slot];
-            }
             Count = keptCount;
         }
 
@@ -468,8 +458,6 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref points, size * 4);
             Array.Resize(ref sortedKeys, size);
             Array.Resize(ref sortedSlots, size);
-            Array.Resize(ref sortedA, size);
-            Array.Resize(ref sortedB, size);
         }
     }
 

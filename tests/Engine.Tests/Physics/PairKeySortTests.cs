@@ -13,17 +13,19 @@ public class PairKeySortTests
     {
         var random = new Random(count);
         var sorter = new PairKeySort();
-        // The same sorter twice: its scratch must not leak between calls.
-        for (int round = 0; round < 2; round++)
+        // The same sorter three times: the same input again (as from a resting pile), then a new one.
+        var keys = new ulong[count + 7];
+        var slots = new int[count + 7];
+        ulong[] first = [];
+        for (int round = 0; round < 3; round++)
         {
-            var keys = new ulong[count + 7];
-            var slots = new int[count + 7];
             for (int i = 0; i < count; i++)
             {
                 uint a = (uint)random.Next(maxId + 1), b = (uint)random.Next(maxId + 1);
-                keys[i] = ((ulong)Math.Min(a, b) << 32) | Math.Max(a, b);
+                keys[i] = round == 1 ? first[i] : ((ulong)Math.Min(a, b) << 32) | Math.Max(a, b);
                 slots[i] = i;
             }
+            if (round == 0) first = (ulong[])keys.Clone();
             ulong[] original = (ulong[])keys.Clone();
             ulong[] expected = original[..count];
             Array.Sort(expected);
