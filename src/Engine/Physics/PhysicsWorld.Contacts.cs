@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
             TriggerPart found = triggerPartScratch[p];
             for (int i = 0; i < found.Count; i++)
             {
-                Collider trigger = found.Triggers[i]!, other = found.Others[i]!;
+                Collider trigger = found.Pairs[i].A!, other = found.Pairs[i].B!;
                 ulong key = PairKey(trigger, other);
                 if (!found.MayRepeat[i] || triggerSeen.Add(key)) triggersNow.Add(key, trigger, other);
             }
@@ -347,7 +347,7 @@ public sealed partial class PhysicsWorld
     internal sealed class PairList
     {
         ulong[] keys = new ulong[64];
-        Collider?[] a = new Collider?[64], b = new Collider?[64];
+        ColliderPair[] colliders = new ColliderPair[64];
         int[] pointCounts = new int[64];
         ContactPoint[] points = new ContactPoint[256];
         Vector3[] impulses = new Vector3[64];
@@ -362,9 +362,9 @@ public sealed partial class PhysicsWorld
 
         public ulong Key(int i) => sortedKeys[i];
 
-        public Collider A(int i) => a[sortedSlots[i]]!;
+        public Collider A(int i) => colliders[sortedSlots[i]].A!;
 
-        public Collider B(int i) => b[sortedSlots[i]]!;
+        public Collider B(int i) => colliders[sortedSlots[i]].B!;
 
         public int PointCount(int i) => pointCounts[sortedSlots[i]];
 
@@ -379,8 +379,7 @@ public sealed partial class PhysicsWorld
 
         public void Clear()
         {
-            Array.Clear(a, 0, slotCount);
-            Array.Clear(b, 0, slotCount);
+            Array.Clear(colliders, 0, slotCount);
             slotCount = keptCount = Count = 0;
         }
 
@@ -403,8 +402,7 @@ public sealed partial class PhysicsWorld
         public void Set(int slot, ulong key, Collider first, Collider second)
         {
             keys[slot] = key;
-            a[slot] = first;
-            b[slot] = second;
+            colliders[slot] = new ColliderPair(first, second);
             pointCounts[slot] = 0;
             impulses[slot] = Vector3.Zero;
         }
@@ -449,8 +447,7 @@ public sealed partial class PhysicsWorld
         {
             int size = Math.Max(keys.Length * 2, atLeast);
             Array.Resize(ref keys, size);
-            Array.Resize(ref a, size);
-            Array.Resize(ref b, size);
+            Array.Resize(ref colliders, size);
             Array.Resize(ref pointCounts, size);
             Array.Resize(ref impulses, size);
             Array.Resize(ref velocitiesA, size);
@@ -465,29 +462,35 @@ public sealed partial class PhysicsWorld
     sealed class TriggerPart
     {
         public readonly List<IDynamicTreeProxy> Candidates = new();
-        public Collider?[] Triggers = new Collider?[16], Others = new Collider?[16];
+        public ColliderPair[] Pairs = new ColliderPair[16];
         public bool[] MayRepeat = new bool[16];
         public int Count;
 
         public void Add(Collider trigger, Collider other, bool mayRepeat)
         {
-            if (Count == Triggers.Length)
+            if (Count == Pairs.Length)
             {
-                Array.Resize(ref Triggers, Count * 2);
-                Array.Resize(ref Others, Count * 2);
+                Array.Resize(ref Pairs, Count * 2);
                 Array.Resize(ref MayRepeat, Count * 2);
             }
-            Triggers[Count] = trigger;
-            Others[Count] = other;
+            Pairs[Count] = new ColliderPair(trigger, other);
             MayRepeat[Count] = mayRepeat;
             Count++;
         }
 
         public void Clear()
         {
-            Array.Clear(Triggers, 0, Count);
-            Array.Clear(Others, 0, Count);
+            Array.Clear(Pairs, 0, Count);
             Count = 0;
         }
+    }
+
+    /// <summary>
+    /// The two colliders of a pair, side by side: one line to read, and stored without the type check
+    /// an array of a class type costs on every write.
+    /// </summary>
+    internal readonly struct ColliderPair(Collider first, Collider second)
+    {
+        public readonly Collider? A = first, B = second;
     }
 }
