@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
                     if (!Settings.LayersCollide(trigger.LayerForFilter, other.LayerForFilter)) continue;
                     if (!ShapeOverlap.Test(shape, otherShape)) continue;
                     // Only several shapes on a side, or two triggers seeing each other, can find a pair twice.
-                    found.Add(trigger, other, trigger.Shapes.Count > 1 || other.Shapes.Count > 1 || other.IsTrigger);
+                    found.Add(PairKey(trigger, other), trigger, other, trigger.Shapes.Count > 1 || other.Shapes.Count > 1 || other.IsTrigger);
                 }
             }
         }
@@ -128,9 +128,8 @@ public sealed partial class PhysicsWorld
             TriggerPart found = triggerPartScratch[p];
             for (int i = 0; i < found.Count; i++)
             {
-                Collider trigger = found.Pairs[i].A!, other = found.Pairs[i].B!;
-                ulong key = PairKey(trigger, other);
-                if (!found.MayRepeat[i] || triggerSeen.Add(key)) triggersNow.Add(key, trigger, other);
+                ulong key = found.Keys[i];
+                if (!found.MayRepeat[i] || triggerSeen.Add(key)) triggersNow.Add(key, found.Pairs[i]);
             }
             found.Clear();
         }
@@ -384,11 +383,14 @@ public sealed partial class PhysicsWorld
         }
 
         /// <summary>Adds and keeps a pair in the next free slot.</summary>
-        public void Add(ulong key, Collider first, Collider second)
+        public void Add(ulong key, ColliderPair pair)
         {
             if (slotCount == keys.Length) Grow(slotCount + 1);
             int slot = slotCount++;
-            Set(slot, key, first, second);
+            keys[slot] = key;
+            colliders[slot] = pair;
+            pointCounts[slot] = 0;
+            impulses[slot] = Vector3.Zero;
             Keep(slot);
         }
 
@@ -463,17 +465,20 @@ public sealed partial class PhysicsWorld
     {
         public readonly List<IDynamicTreeProxy> Candidates = new();
         public ColliderPair[] Pairs = new ColliderPair[16];
+        public ulong[] Keys = new ulong[16];
         public bool[] MayRepeat = new bool[16];
         public int Count;
 
-        public void Add(Collider trigger, Collider other, bool mayRepeat)
+        public void Add(ulong key, Collider trigger, Collider other, bool mayRepeat)
         {
             if (Count == Pairs.Length)
             {
                 Array.Resize(ref Pairs, Count * 2);
+                Array.Resize(ref Keys, Count * 2);
                 Array.Resize(ref MayRepeat, Count * 2);
             }
             Pairs[Count] = new ColliderPair(trigger, other);
+            Keys[Count] = key;
             MayRepeat[Count] = mayRepeat;
             Count++;
         }

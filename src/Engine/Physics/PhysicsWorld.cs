@@ -675,8 +675,8 @@ public sealed partial class PhysicsWorld : IDisposable
         EnsureTriggerParts(triggerChunks);
         triggerChunksDone = contactChunksDone = writeChunksDone = 0;
         afterSolveChunk ??= RunAfterSolveChunk;
-        // The two merges come last: whoever takes one waits, if at all, only for the chunks it merges.
-        chunkRunner.Run(triggerChunks + contactChunks + writeChunks + 2, afterSolveChunk, multithreaded);
+        // The merges come last: whoever takes one waits, if at all, only for the chunks it merges.
+        chunkRunner.Run(triggerChunks + contactChunks + writeChunks + 3, afterSolveChunk, multithreaded);
     }
 
     readonly WorkerChunks chunkRunner = new();
@@ -701,12 +701,15 @@ public sealed partial class PhysicsWorld : IDisposable
             AwaitChunks(ref contactChunksDone, contactChunks);
             FinishContactPass();
         }
+        else if (chunk == writeChunks + 1)
+        {
+            AwaitChunks(ref triggerChunksDone, triggerChunks);
+            FinishTriggerPass();
+        }
         else
         {
             AwaitChunks(ref writeChunksDone, writeChunks);
             WriteBackNested();
-            AwaitChunks(ref triggerChunksDone, triggerChunks);
-            FinishTriggerPass();
         }
     }
 
