@@ -104,9 +104,11 @@ public sealed partial class PhysicsWorld
                 world.DynamicTree.Query(ref sink, box);
                 for (int k = 0; k < candidates.Count; k++)
                 {
-                    if (candidates[k] is not RigidBodyShape otherShape || otherShape is not IOwnedShape owned) continue;
-                    Collider other = owned.Owner;
-                    if (other == trigger || !other.InWorld) continue;
+                    // The tree's boxes are fattened: the shapes' own boxes turn most candidates away
+                    // before their colliders are looked at.
+                    if (candidates[k] is not RigidBodyShape otherShape || JBoundingBox.Disjoint(box, otherShape.WorldBoundingBox)) continue;
+                    Collider? other = OwnerOf(otherShape.ShapeId);
+                    if (other == null || other == trigger || !other.InWorld) continue;
                     if (trigger.Body == null && other.Body == null) continue;
                     if (trigger.Body != null && trigger.Body == other.Body) continue;
                     if (!Settings.LayersCollide(trigger.LayerForFilter, other.LayerForFilter)) continue;
