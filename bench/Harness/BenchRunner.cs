@@ -26,6 +26,10 @@ public static class BenchRunner
         foreach (IBenchmark b in chosen)
         {
             Console.WriteLine(b.Name);
+            // The last benchmark's garbage is collected now, not by a background collection during this one.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             b.Run(context);
         }
         int failed = context.Results.Count(r => !r.Passed);

@@ -63,7 +63,6 @@ static class BoxField
         return engine;
     }
 
-    /// <summary>Rays from above the field, down and slanted, all of the same length.</summary>
     /// <summary>Lets both fields settle onto the floor before anything is timed.</summary>
     public static void Settle(GameEngine engine, World bare)
     {
@@ -77,6 +76,7 @@ static class BoxField
         }
     }
 
+    /// <summary>Rays from above the field, down and slanted, all of the same length.</summary>
     public static (Vector3 Origin, Vector3 Direction)[] Rays(int count)
     {
         var random = new Random(7);
@@ -111,9 +111,10 @@ public sealed class StepBoxes : IBenchmark
         using GameEngine engine = BoxField.Scene();
         PhysicsWorld physics = engine.Scene.Physics;
         BoxField.Settle(engine, bare);
-        // Stepped back to back, the bare solver finds its worker threads still spinning from the last
-        // step; ours parks them during its own work between two solver steps and wakes them again, as
-        // every game frame does. This pair shows the difference; the paced pair below is the like-for-like one.
+        // Stepped back to back, each step finds the workers the last one parked still awake, and the
+        // bare step is all solver work for them; ours adds its passes before and after the solver,
+        // whose main-thread parts the spinning workers only slow down. Shown without a limit: the
+        // paced pair below is the like-for-like one, as a game steps once per frame.
         RatioMeasure.Compare(bench,
             "Jitter2 alone, back to back: step 2,000 awake boxes", () => bare.Step(BoxField.Step, true),
             "ours, back to back: step + 100 trigger volumes + contact dispatch", StepOurs,

@@ -22,6 +22,8 @@ static class RatioMeasure
         // Warm up as measured, so pools that grow under this pattern are full before counting.
         Time(bare, iterations, frameGapMicroseconds, out _);
         Time(ours, iterations, frameGapMicroseconds, out _);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         double bestBare = double.MaxValue, bestOurs = double.MaxValue;
         long bytes = 0;
         for (int r = 0; r < rounds; r++)
