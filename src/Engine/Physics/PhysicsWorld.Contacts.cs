@@ -465,7 +465,8 @@ public sealed partial class PhysicsWorld
     /// <summary>The trigger pairs one part of the trigger pass found, with its own query scratch.</summary>
     sealed class TriggerPart
     {
-        public readonly List<IDynamicTreeProxy> Candidates = new();
+        // Sized up front: growing on a worker in the middle of a step would allocate.
+        public readonly List<IDynamicTreeProxy> Candidates = new(64);
         public ColliderPair[] Pairs = new ColliderPair[16];
         public ulong[] Keys = new ulong[16];
         public bool[] MayRepeat = new bool[16];
