@@ -118,19 +118,19 @@ public sealed class StepBoxes : IBenchmark
         RatioMeasure.Compare(bench,
             "Jitter2 alone, back to back: step 2,000 awake boxes", () => bare.Step(BoxField.Step, true),
             "ours, back to back: step + 100 trigger volumes + contact dispatch", StepOurs,
-            iterations: 50, rounds: 8, ratioLimit: null);
+            iterations: 25, rounds: 16, ratioLimit: null);
         // Both sides as a game calls them: once per fixed step, with a frame's other work in between.
         RatioMeasure.Compare(bench,
             "Jitter2 alone, one step per frame: step 2,000 awake boxes", () => bare.Step(BoxField.Step, true),
             "ours, one step per frame: step + 100 trigger volumes + contact dispatch", StepOurs,
-            iterations: 50, rounds: 8, ratioLimit: 1.25, frameGapMicroseconds: 2000);
+            iterations: 25, rounds: 16, ratioLimit: 1.25, frameGapMicroseconds: 2000);
 
         // The same on one thread: our work's share without the worker pool's wake-ups and scheduling noise.
         physics.Settings.Multithreaded = false;
         RatioMeasure.Compare(bench,
             "Jitter2 alone, one thread", () => bare.Step(BoxField.Step, false),
             "ours, one thread", StepOurs,
-            iterations: 10, rounds: 6, ratioLimit: 1.25);
+            iterations: 5, rounds: 12, ratioLimit: 1.25);
 
         void StepOurs()
         {
@@ -169,7 +169,7 @@ public sealed class RayCasts : IBenchmark
                 for (int i = 0; i < rays.Length; i++)
                     if (physics.Raycast(rays[i].Origin, rays[i].Direction, out HitRecord _, 30f, mask)) ourHits++;
             },
-            iterations: 10, rounds: 8, ratioLimit: 1.2);
+            iterations: 5, rounds: 16, ratioLimit: 1.2);
         Console.WriteLine($"  hits: {ourHits} ours, {bareHits} Jitter2");
     }
 }

@@ -4,9 +4,10 @@ using Emberfall.Bench.Harness;
 namespace Emberfall.Bench.Physics;
 
 /// <summary>
-/// Times our operation against the bare library's in alternating rounds and compares the best round of
-/// each, so load from other processes on the machine hits both sides alike. Allocations are counted on
-/// our side over every round.
+/// Times our operation against the bare library's in alternating rounds and compares the median round
+/// of each: the machine's speed drifts from round to round, and neighbouring rounds see the same drift,
+/// where each side's best round would be each side's luckiest moment. Allocations are counted on our
+/// side over every round.
 /// </summary>
 static class RatioMeasure
 {
@@ -24,25 +25,38 @@ static class RatioMeasure
         Time(ours, iterations, frameGapMicroseconds, out _);
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        double bestBare = double.MaxValue, bestOurs = double.MaxValue;
+        var bareRounds = new double[rounds];
+        var ourRounds = new double[rounds];
         long bytes = 0;
         for (int r = 0; r < rounds; r++)
         {
-            bestBare = Math.Min(bestBare, Time(bare, iterations, frameGapMicroseconds, out _));
-            bestOurs = Math.Min(bestOurs, Time(ours, iterations, frameGapMicroseconds, out long allocated));
+            bareRounds[r] = Time(bare, iterations, frameGapMicroseconds, out _);
+            ourRounds[r] = Time(ours, iterations, frameGapMicroseconds, out long allocated);
             bytes += allocated;
         }
+        double bareMedian = Median(bareRounds), oursMedian = Median(ourRounds);
         int total = iterations * rounds;
-        var bareResult = new BenchResult(bareLabel + " (best round)", iterations, bestBare, 0, 0, null, null);
-        var oursResult = new BenchResult(oursLabel + " (best round)", iterations, bestOurs, (double)bytes / total, bytes, bestBare * ratioLimit, 0);
+        var bareResult = new BenchResult(bareLabel + " (median round)", iterations, bareMedian, 0, 0, null, null);
+        var oursResult = new BenchResult(oursLabel + " (median round)", iterations, oursMedian, (double)bytes / total, bytes, bareMedian * ratioLimit, 0);
         bench.Results.Add(bareResult);
         bench.Results.Add(oursResult);
         Console.WriteLine("  " + bareResult);
         Console.WriteLine("  " + oursResult);
-        double ratio = bestOurs / bestBare;
-        Console.WriteLine(ratioLimit is double limit ? $"  ratio {ratio:0.00} (limit {limit:0.00})" : $"  ratio {ratio:0.00}");
+        double ratio = oursMedian / bareMedian;
+        string best = $"best rounds {Format(bareRounds.Min())} and {Format(ourRounds.Min())}";
+        Console.WriteLine(ratioLimit is double limit ? $"  ratio {ratio:0.00} (limit {limit:0.00}); {best}" : $"  ratio {ratio:0.00}; {best}");
         return ratio;
     }
+
+    static double Median(double[] values)
+    {
+        double[] sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    static string Format(double microseconds) => microseconds >= 1000 ? $"{microseconds / 1000:0.000} ms" : $"{microseconds:0.0} µs";
 
     static double Time(Action operation, int iterations, double frameGapMicroseconds, out long allocated)
     {
