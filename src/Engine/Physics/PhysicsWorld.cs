@@ -675,8 +675,7 @@ public sealed partial class PhysicsWorld : IDisposable
         EnsureTriggerParts(triggerChunks);
         triggerChunksDone = contactChunksDone = writeChunksDone = 0;
         afterSolveChunk ??= RunAfterSolveChunk;
-        // The merges come last: whoever takes one waits, if at all, only for the chunks it merges.
-        chunkRunner.Run(triggerChunks + contactChunks + writeChunks + 3, afterSolveChunk, multithreaded);
+        chunkRunner.Run(triggerChunks + 1 + contactChunks + 1 + writeChunks + 1, afterSolveChunk, multithreaded);
     }
 
     readonly WorkerChunks chunkRunner = new();
@@ -684,28 +683,33 @@ public sealed partial class PhysicsWorld : IDisposable
     int triggerChunks, contactChunks, writeChunks;
     int triggerChunksDone, contactChunksDone, writeChunksDone;
 
+    /// <summary>
+    /// The chunks in the order threads take them: the trigger volumes (the longest), their merge, the
+    /// contacts, their merge, the write-back, the nested bodies' write-back. A merge is taken right
+    /// after the chunks it merges and waits only for those still running, so it is done while the
+    /// other threads go on.
+    /// </summary>
     void RunAfterSolveChunk(int chunk)
     {
-        // The longest chunks come first, so the last to start are short.
         if (chunk < triggerChunks)
             try { FindTriggerOverlaps(chunk); }
             finally { Interlocked.Increment(ref triggerChunksDone); }
-        else if ((chunk -= triggerChunks) < contactChunks)
-            try { ReadContacts(chunk); }
-            finally { Interlocked.Increment(ref contactChunksDone); }
-        else if ((chunk -= contactChunks) < writeChunks)
-            try { WriteBackRoots(chunk); }
-            finally { Interlocked.Increment(ref writeChunksDone); }
-        else if (chunk == writeChunks)
-        {
-            AwaitChunks(ref contactChunksDone, contactChunks);
-            FinishContactPass();
-        }
-        else if (chunk == writeChunks + 1)
+        else if ((chunk -= triggerChunks) == 0)
         {
             AwaitChunks(ref triggerChunksDone, triggerChunks);
             FinishTriggerPass();
         }
+        else if (--chunk < contactChunks)
+            try { ReadContacts(chunk); }
+            finally { Interlocked.Increment(ref contactChunksDone); }
+        else if ((chunk -= contactChunks) == 0)
+        {
+            AwaitChunks(ref contactChunksDone, contactChunks);
+            FinishContactPass();
+        }
+        else if (--chunk < writeChunks)
+            try { WriteBackRoots(chunk); }
+            finally { Interlocked.Increment(ref writeChunksDone); }
         else
         {
             AwaitChunks(ref writeChunksDone, writeChunks);
@@ -714,9 +718,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Waits for chunks other threads are running. Every chunk before a merge has been taken by the
-    /// time the merge is, and none of them waits (a failing one still counts as done), so this ends
-    /// after the slowest of them.
+    /// Waits for chunks other threads are running. Every chunk a merge waits for comes before it, so it
+    /// has been taken by the time the merge is, and only merges wait (a failing chunk still counts as
+    /// done), so this ends after the slowest of them.
     /// </summary>
     static void AwaitChunks(ref int done, int chunks)
     {
