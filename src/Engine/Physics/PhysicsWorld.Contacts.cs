@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     // One sorter each: the two merges may run side by side.
     readonly PairKeySort triggerSort = new(), contactSort = new();
     readonly List<Collider> triggerColliders = new();
-    TriggerPart[] triggerPartScratch = [];
+    TriggerChunkResult[] triggerChunkResults = [];
     byte[] contactKinds = new byte[64];
     int contactSlots;
     PairList triggersNow = new(), triggersBefore = new();
@@ -76,18 +76,18 @@ public sealed partial class PhysicsWorld
         triggersNow.Clear();
     }
 
-    void EnsureTriggerParts(int count)
+    void EnsureTriggerChunks(int count)
     {
-        if (triggerPartScratch.Length >= count) return;
-        int old = triggerPartScratch.Length;
-        Array.Resize(ref triggerPartScratch, count);
-        for (int i = old; i < count; i++) triggerPartScratch[i] = new TriggerPart();
+        if (triggerChunkResults.Length >= count) return;
+        int old = triggerChunkResults.Length;
+        Array.Resize(ref triggerChunkResults, count);
+        for (int i = old; i < count; i++) triggerChunkResults[i] = new TriggerChunkResult();
     }
 
     /// <summary>One chunk of the trigger list: the overlapping pairs it finds, in the list's order.</summary>
     void FindTriggerOverlaps(int chunk)
     {
-        TriggerPart found = triggerPartScratch[chunk];
+        TriggerChunkResult found = triggerChunkResults[chunk];
         found.Count = 0;
         List<IDynamicTreeProxy> candidates = found.Candidates;
         WorkerChunks.Bounds(chunk, TriggersPerChunk, triggerColliders.Count, out int start, out int end);
@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
         triggerSeen.Clear();
         for (int p = 0; p < triggerChunks; p++)
         {
-            TriggerPart found = triggerPartScratch[p];
+            TriggerChunkResult found = triggerChunkResults[p];
             for (int i = 0; i < found.Count; i++)
             {
                 ulong key = found.Keys[i];
@@ -396,7 +396,7 @@ public sealed partial class PhysicsWorld
             Keep(slot);
         }
 
-        /// <summary>Makes slots 0..count-1 available to <see cref="Set"/>, which parts may call side by side for different slots.</summary>
+        /// <summary>Makes slots 0..count-1 available to <see cref="Set"/>, which chunks may call side by side for different slots.</summary>
         public void ReserveSlots(int count)
         {
             if (count > keys.Length) Grow(count);
@@ -462,8 +462,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The trigger pairs one part of the trigger pass found, with its own query scratch.</summary>
-    sealed class TriggerPart
+    /// <summary>The trigger pairs one chunk of the trigger pass found, with its own query scratch.</summary>
+    sealed class TriggerChunkResult
     {
         // Sized up front: growing on a worker in the middle of a step would allocate.
         public readonly List<IDynamicTreeProxy> Candidates = new(64);

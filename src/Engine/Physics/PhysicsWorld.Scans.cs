@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     Action<int>? colliderScan, bodyScan;
     float scanDelta;
 
-    /// <summary>Whether the collider needs the main thread this step. Reads only: parts call it side by side.</summary>
+    /// <summary>Whether the collider needs the main thread this step. Reads only: chunks call it side by side.</summary>
     static bool NeedsSync(Collider c)
     {
         if (c.SceneObject.Layer != c.LayerForFilter || c.Placement.Parent != c.SeenParent || c.IsTrigger != c.SeenAsTrigger) return true;
@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         rb.AppliedMass != rb.Mass || !rb.AppliedSettings.Matches(rb, dt) || rb.Placement.Version != rb.WrittenVersion
         || rb.HasKinematicTarget || rb.AccumulatedForce != Vector3.Zero || rb.AccumulatedTorque != Vector3.Zero;
 
-    /// <summary>Marks the colliders that need the main thread, in parts when <paramref name="parallel"/>.</summary>
+    /// <summary>Marks the colliders that need the main thread, in chunks on the workers when <paramref name="parallel"/>.</summary>
     void ScanColliders(bool parallel)
     {
         if (colliderMarks.Length < colliders.Count) colliderMarks = new byte[Math.Max(colliders.Count, colliderMarks.Length * 2)];
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Marks the bodies that need the main thread; an unchanged body only remembers its velocity before
-    /// the step, which the part does itself.
+    /// the step, which the chunk does itself.
     /// </summary>
     void ScanBodies(float dt, bool parallel)
     {

@@ -672,7 +672,7 @@ public sealed partial class PhysicsWorld : IDisposable
         triggerChunks = WorkerChunks.ChunksFor(triggerColliders.Count, TriggersPerChunk);
         contactChunks = WorkerChunks.ChunksFor(contactCount, ContactsPerChunk);
         writeChunks = WorkerChunks.ChunksFor(bodies.Count, BodiesPerChunk);
-        EnsureTriggerParts(triggerChunks);
+        EnsureTriggerChunks(triggerChunks);
         triggerChunksDone = contactChunksDone = writeChunksDone = 0;
         afterSolveChunk ??= RunAfterSolveChunk;
         chunkRunner.Run(triggerChunks + 1 + contactChunks + 1 + writeChunks + 1, afterSolveChunk, multithreaded);
