@@ -204,8 +204,8 @@ public sealed partial class PhysicsWorld
 
     bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IOwnedShape owned) return false;
-        Collider c = owned.Owner;
+        // The id lookup is cheaper than asking the shape for its owner through the interface.
+        if (proxy is not RigidBodyShape shape || OwnerOf(shape.ShapeId) is not Collider c) return false;
         if (c.IsTrigger && !queryTriggers) return false;
         if ((queryMask & (1 << c.SceneObject.Layer)) == 0) return false;
         return queryExclude == null || c.Body != queryExclude;
