@@ -196,7 +196,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (multithreaded)
             {
-                // Parked until the next step, as the solver leaves them.
+                // Parked until the next step: spinning through the rest of the frame would take the
+                // cores from the game.
                 Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
                 Monitor.Exit(SharedPoolGate);
             }
