@@ -147,7 +147,7 @@ public sealed partial class CamPivotController : Component, ILevelCheck
         }
 
         LayerMask obstacles = player.IsDriving ? CameraCollisionDrivingLayer : CameraColissionLayer;
-        if (Physics.Line(pivot.Position, cam.Position, out HitRecord hit, obstacles))
+        if (Physics.Linecast(pivot.Position, cam.Position, out HitRecord hit, obstacles))
             cam.Position = hit.Point + pivot.Forward * ObstacleMargin;
 
         if (NormalCamera)

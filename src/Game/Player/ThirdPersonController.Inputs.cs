@@ -7,7 +7,6 @@ namespace Emberfall.Game;
 // actions, in a fixed order. It also hosts the death check, the ground check and the wall probe.
 public sealed partial class ThirdPersonController
 {
-    const float AttackDuration = 0.7f;
     const float DeathSlowMotionScale = 0.28f;
     const float DeathSlowMotionSeconds = 5f;
 
@@ -53,30 +52,16 @@ public sealed partial class ThirdPersonController
         }
         anim.SetBool(AnimatorParams.Running, IsRunning);
 
-        // Punches come here, with the unarmed attacks.
+        if (EnabledPunchAttacks) PunchInput();
+        TickAttackTimer();
 
-        if (IsAttacking)
+        if (IsArmed && WeaponInUse != null)
         {
-            currenttimetodisable_isattacking += Time.DeltaTime;
-            if (currenttimetodisable_isattacking >= AttackDuration)
-            {
-                IsAttacking = false;
-                currenttimetodisable_isattacking = 0f;
-            }
+            FireInput(WeaponInUse);
+            ReloadRequest(WeaponInUse);
         }
 
-        if (IsArmed && WeaponInUse != null) ReloadRequest(WeaponInUse);
-        // Firing comes here, gated with the reload, with the shooting routine.
-
         if (IsDriving) return;
-        // Weapon switching by wheel, E and Q comes here, with the inventory.
-    }
-
-    void ReloadRequest(Weapon weapon)
-    {
-        bool requested = Input.GetKeyDown(Key.R) || (IsMobile && PressedReload);
-        if (!requested || weapon.BulletsAmounts >= weapon.BulletsPerMagazine || weapon.TotalBullets <= 0) return;
-        anim!.SetTrigger(AnimatorParams.Reload);
-        if (IsMobile && ReloadButton != null) ReloadButton.IsPressed = false;
+        SwitchInput();
     }
 }

@@ -13,6 +13,11 @@ public sealed partial class ThirdPersonController
     const float WallProbeHeight = 1f;
     const float WallProbeLength = 0.6f;
 
+    public LayerMask WhatIsGround;
+    public float GroundCheckRadious = 0.3f;
+    public float GroundCheckHeighOfsset;
+    public float GroundCheckSize = 1f;
+
     bool HasMoveInput =>
         VerticalY > MoveThreshold || VerticalY < -MoveThreshold || HorizontalX > MoveThreshold || HorizontalX < -MoveThreshold;
 
@@ -156,7 +161,7 @@ public sealed partial class ThirdPersonController
         {
             Vector3 center = Transform.Position + Transform.Up * GroundCheckHeighOfsset;
             var halfExtents = new Vector3(GroundCheckRadious, GroundCheckSize, GroundCheckRadious);
-            bool touching = Physics.Box(center, halfExtents, Transform.Rotation, WhatIsGround);
+            bool touching = Physics.CheckBox(center, halfExtents, Transform.Rotation, WhatIsGround);
             IsGrounded = touching && !IsJumping;
         }
         anim!.SetBool(AnimatorParams.IsGrounded, IsGrounded);
@@ -166,7 +171,7 @@ public sealed partial class ThirdPersonController
     void ProbeWall()
     {
         Vector3 origin = Transform.Position + Transform.Up * WallProbeHeight;
-        WallInFront = Physics.Ray(origin, LookAtDirection.Forward, out _, WallProbeLength, WhatIsGround);
+        WallInFront = Physics.Raycast(origin, LookAtDirection.Forward, out _, WallProbeLength, WhatIsGround);
         if (WallInFront) VelocityMultiplier = EngineMath.Lerp(VelocityMultiplier, 0f, 5f * Time.DeltaTime);
     }
 

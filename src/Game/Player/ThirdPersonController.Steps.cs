@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine;
+using Emberfall.Engine.Audio;
 using Emberfall.Engine.Physics;
 
 namespace Emberfall.Game;
@@ -16,6 +17,19 @@ public sealed partial class ThirdPersonController
     const float StepMinRise = 0.03f;
     const float FootstepInputThreshold = 0.02f;
 
+    public bool EnableStepCorrection = true;
+    /// <summary>Not read: the step probes use <see cref="WhatIsGround"/>.</summary>
+    public LayerMask StepCorrectionMask;
+    public float FootstepHeight = 0.8f;
+    public float StepOffset = 0.33f;
+    public float StepHeight = 0.12f;
+    public AudioClip[] FootstepAudioClips = [];
+    public float MaxFootstepTime = 0.31f;
+    public float currentFootstepTime;
+    public AudioSource? AudioS;
+    public HitRecord Step_Hit;
+    public bool AdjustHeight;
+
     void StepCorrect()
     {
         float dt = Time.DeltaTime;
@@ -25,12 +39,12 @@ public sealed partial class ThirdPersonController
         {
             Vector3 ahead = LookAtDirection.Forward;
             Vector3 hugOrigin = position + up * GroundHugHeight + ahead * GroundHugAhead;
-            if (Physics.Ray(hugOrigin, -up, out HitRecord ground, GroundHugLength, WhatIsGround)
+            if (Physics.Raycast(hugOrigin, -up, out HitRecord ground, GroundHugLength, WhatIsGround)
                 && ground.Point.Y + GroundHugTolerance < position.Y)
                 rb!.AddForce(new Vector3(0f, -GroundHugImpulse, 0f), ForceMode.Impulse);
 
             Vector3 stepOrigin = position + up * FootstepHeight + ahead * StepOffset;
-            Physics.Ray(stepOrigin, -up, out Step_Hit, FootstepHeight - StepHeight, WhatIsGround);
+            Physics.Raycast(stepOrigin, -up, out Step_Hit, FootstepHeight - StepHeight, WhatIsGround);
             bool stepHit = Step_Hit.Point != Vector3.Zero;
             if (stepHit && !AdjustHeight && Step_Hit.Point.Y > position.Y + StepMinRise) AdjustHeight = true;
             if (stepHit && Step_Hit.Point.Y > position.Y + FootstepHeight * 0.5f)

@@ -9,8 +9,9 @@ namespace Emberfall.Game;
 
 /// <summary>
 /// The player character and the hub of the game's state: the camera rig, the HUD, vehicles, props and
-/// the level controller read its flags every frame. Locomotion, steps, footsteps and input live in the
-/// other parts of this class.
+/// the level controller read its flags every frame. Each subsystem keeps its own fields and routines
+/// in its own part of this class (weapons, punches, driving, touch, IK, locomotion, steps, input);
+/// this part holds the movement state, set-up, the frame order and death.
 /// </summary>
 public sealed partial class ThirdPersonController : Component, ILevelCheck
 {
@@ -35,59 +36,13 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
     /// <summary>Camera yaw: the camera's rotation with x and z zeroed; use it normalised.</summary>
     public Quaternion eul;
 
-    // ---- touch controls ----
-    public bool IsMobile;
-    public JoystickVirtual? MovementJoystick;
-    public ButtonVirtual? ShotButton, ReloadButton, RunButton, JumpButton, CrouchButton, RollButton,
-        PickWeaponButton, EnterVehicleButton, NextWeaponButton, PreviousWeaponButton;
-    public bool PressedShooting, PressedReload, PressedRun, PressedJump, PressedCrouch, PressedRoll,
-        PressedPickupWeapon, PressedEnterVehicle, PressedNextWeapon, PressedPreviousWeapon;
-
-    // ---- death, ground check, steps and footsteps ----
+    // ---- death and life ----
     public bool RagdollWhenDie;
     public bool SlowmotionWhenDie;
     public SimpleRagdollSystem? ragdollcontrol;
-    public LayerMask WhatIsGround;
-    public float GroundCheckRadious = 0.3f;
-    public float GroundCheckHeighOfsset;
-    public float GroundCheckSize = 1f;
-    public bool EnableStepCorrection = true;
-    /// <summary>Not read: the step probes use <see cref="WhatIsGround"/>.</summary>
-    public LayerMask StepCorrectionMask;
-    public float FootstepHeight = 0.8f;
-    public float StepOffset = 0.33f;
-    public float StepHeight = 0.12f;
-    public AudioClip[] FootstepAudioClips = [];
-    public float MaxFootstepTime = 0.31f;
-    public float currentFootstepTime;
-    public AudioSource? AudioS;
-
-    // ---- punches, weapons, aiming and IK ----
-    public bool EnabledPunchAttacks;
-    public float currenttimetodisable_isattacking;
-    public SceneObject? PunchCollisionParticle;
-    public LayerMask CrosshairHitMask;
-    public Transform? PivotWeapons;
-    public Weapon[] Weapons = [];
-    public Weapon? WeaponInUse;
-    public int WeaponID = -1;
-    public float IsArmedWeight;
-    public float CurrentFireRateToShoot;
-    public float ShotErrorProbability;
-    public HitRecord CrosshairHit;
-    public Transform? IKPositionRHAND, IKPositionLHAND;
-    public Transform? Type_PistolIK_RHand_Pos, Type_RifleIK_RHand_Pos;
-    public Vector3 StartPistolIKPosition, StartRifleIKPosition;
-    public Quaternion StartPistolIKRotation, StartRifleIKRotation;
-    public Transform? HumanoidSpine;
-    public float WeightIK;
-    public LayerMask WeaponLayer;
-    public Vehicle? VehicleInArea;
     public float Life = 100f;
-    public HitRecord Step_Hit;
-    public bool AdjustHeight;
 
-    // ---- state flags ----
+    // ---- state flags (the subsystems' own flags live in their parts) ----
     public bool IsDead;
     public bool CanMove;
     public bool IsMoving;
@@ -95,71 +50,26 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
     public bool IsCrouched;
     public bool IsJumping;
     public bool IsGrounded;
-    public bool IsAttacking;
-    public bool IsArmed;
-    /// <summary>Not set or read by any routine.</summary>
-    public bool IsAimingSnipe;
-    public bool ToPickupWeapon;
     public bool IsRolling;
-    public bool IsDriving;
-    public bool ToEnterVehicle;
-    public bool Shot;
-    public bool CanShoot;
     public bool WallInFront;
-    public bool InverseKinematics = true;
 
     Collider? ownCollider;
 
     protected override void Setup()
     {
         if (DisableIfIncomplete()) return;
-        WeaponID = -1;
         anim = GetComponent<Animator>();
         rb = GetComponent<RigidBody>();
         AudioS = GetComponent<AudioSource>();
         ownCollider = GetComponent<Collider>();
         MyCamera = Scene.Rendering.Main;
         MyPivotCamera = Scene.FindComponent<CamPivotController>();
-        WeaponInUse = null;
         HumanoidSpine = anim?.GetBoneTransform(HumanBone.UpperChest);
         if (RagdollWhenDie) ragdollcontrol = GetComponent<SimpleRagdollSystem>();
         if (IsMobile) FindTouchControls();
-        if (Type_PistolIK_RHand_Pos != null)
-        {
-            StartPistolIKPosition = Type_PistolIK_RHand_Pos.LocalPosition;
-            StartPistolIKRotation = Type_PistolIK_RHand_Pos.LocalRotation;
-        }
-        if (Type_RifleIK_RHand_Pos != null)
-        {
-            StartRifleIKPosition = Type_RifleIK_RHand_Pos.LocalPosition;
-            StartRifleIKRotation = Type_RifleIK_RHand_Pos.LocalRotation;
-        }
-        foreach (Weapon weapon in Weapons)
-        {
-            if (weapon == null) continue;
-            weapon.SceneObject.Layer = 0;
-            Collider? weaponCollider = weapon.GetComponent<Collider>();
-            if (weaponCollider != null) weaponCollider.Enabled = false;
-            weapon.SceneObject.SetActive(false);
-        }
+        RememberHandPoses();
+        HolsterCarriedWeapons();
     }
-
-    void FindTouchControls()
-    {
-        MovementJoystick = Scene.FindComponent<JoystickVirtual>();
-        ShotButton = FindButton(ObjectNames.ShotButton);
-        JumpButton = FindButton(ObjectNames.JumpButton);
-        RunButton = FindButton(ObjectNames.RunButton);
-        RollButton = FindButton(ObjectNames.RollButton);
-        CrouchButton = FindButton(ObjectNames.CrouchButton);
-        ReloadButton = FindButton(ObjectNames.ReloadButton);
-        PickWeaponButton = FindButton(ObjectNames.WeaponButton);
-        EnterVehicleButton = FindButton(ObjectNames.VehicleButton);
-        PreviousWeaponButton = FindButton(ObjectNames.PreviousWeaponButton);
-        NextWeaponButton = FindButton(ObjectNames.NextWeaponButton);
-    }
-
-    ButtonVirtual? FindButton(string name) => Scene.Find(name)?.GetComponent<ButtonVirtual>();
 
     /// <summary>What the routines need beyond the player's fields; level files are refused without it.</summary>
     public string? FindLevelProblem() =>
@@ -194,11 +104,21 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
         }
         Rotate();
         Footsteps();
-        // Weapon upkeep, driving, weapon pick-up and the weapon pivot come here, in that order, with
-        // the weapons and vehicles.
+        WeaponControll();
+        DriveControll();
+        PickUpWeapons();
+        WeaponIKControll();
         Inputs();
-        // The touch input mapping comes last, so touch flags reach the input routine a frame late.
+        // Last, so touch flags reach the input routine a frame late.
+        if (IsMobile) MobileInputs();
     }
+
+    // The subsystems' routines of the frame, each in its subsystem's part of this class.
+    partial void WeaponControll();
+    partial void DriveControll();
+    partial void PickUpWeapons();
+    partial void WeaponIKControll();
+    partial void MobileInputs();
 
     void DeathPath()
     {
@@ -221,10 +141,6 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
     public void nomove() => CanMove = false;
 
     public void move() => CanMove = true;
-
-    public void noik() => InverseKinematics = false;
-
-    public void ik() => InverseKinematics = true;
 
     public void roll()
     {
@@ -250,11 +166,7 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
     protected override void OnTriggerEnter(Collider other)
     {
         SceneObject o = other.SceneObject;
-        if (o.CompareTag(Tags.VehicleArea))
-        {
-            VehicleInArea = o.GetComponentInParent<Vehicle>();
-            ToEnterVehicle = true;
-        }
+        if (o.CompareTag(Tags.VehicleArea)) EnterVehicleArea(o);
         if (o.CompareTag(Tags.DeadZone))
         {
             Life = 0f;
@@ -265,8 +177,6 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.SceneObject.CompareTag(Tags.VehicleArea) || IsDriving) return;
-        VehicleInArea = null;
-        ToEnterVehicle = false;
+        if (other.SceneObject.CompareTag(Tags.VehicleArea)) LeaveVehicleArea();
     }
 }
