@@ -29,6 +29,18 @@ public sealed partial class ThirdPersonController
         }
     }
 
+    /// <summary>Only the base layer is posed, and a dead player not at all.</summary>
+    protected override void OnIK(int layer)
+    {
+        if (layer != 0 || IsDead) return;
+        if (IsDriving) DrivingIK();
+        else HoldWeaponIK();
+    }
+
+    // The weapon's and the vehicle's halves of the IK pass, in their subsystems' parts.
+    partial void HoldWeaponIK();
+    partial void DrivingIK();
+
     // ---- animation events ----
 
     public void noik() => InverseKinematics = false;
