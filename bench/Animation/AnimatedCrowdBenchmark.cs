@@ -68,9 +68,9 @@ public sealed class AnimatedCrowdBenchmark : IBenchmark
     {
         Animator? animator;
 
-        protected internal override void Setup() => animator = GetComponent<Animator>();
+        protected override void Setup() => animator = GetComponent<Animator>();
 
-        protected internal override void OnIK(int layer)
+        protected override void OnIK(int layer)
         {
             if (layer != 0 || animator == null) return;
             Vector3 p = Transform.Position;

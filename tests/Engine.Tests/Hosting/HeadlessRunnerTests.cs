@@ -52,7 +52,7 @@ public class HeadlessRunnerTests
     /// <summary>Asks for a level that does not exist on its second frame, as a broken transition would.</summary>
     public sealed class BadTransition : Component
     {
-        protected internal override void FrameUpdate()
+        protected override void FrameUpdate()
         {
             if (Time.FrameCount == 1) Scene.Engine.LoadLevel("nowhere");
         }

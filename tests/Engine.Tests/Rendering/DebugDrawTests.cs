@@ -8,7 +8,7 @@ public class DebugDrawTests
 {
     sealed class Gizmo : Component
     {
-        protected internal override void OnEditorDraw(DebugDraw draw)
+        protected override void OnEditorDraw(DebugDraw draw)
         {
             draw.WireSphere(Transform.Position, 2f, Color.Red);
             draw.Color = Color.Yellow;
