@@ -20,7 +20,7 @@ public sealed class AnimatedCrowdBenchmark : IBenchmark
 
     public void Run(BenchContext bench)
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = CharacterCatalog.Register });
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = new EngineModule { RegisterAssets = CharacterCatalog.Register } });
         Scene scene = engine.Scene;
         var animators = new Animator[Characters];
         scene.BeginBatch();

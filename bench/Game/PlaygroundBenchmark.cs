@@ -25,7 +25,7 @@ public sealed class PlaygroundWalkJumpRoll : IBenchmark
             ContentRoot = ContentFolder.FindDefaultRoot(),
             LogToConsole = false,
             SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         engine.LoadLevelNow("Playground");
         ThirdPersonController player = engine.Scene.FindComponent<ThirdPersonController>()

@@ -13,7 +13,7 @@ public class AnimationSampleTests
         {
             LogToConsole = false,
             ContentRoot = CharacterContentTests.ContentRoot(),
-            RegisterAssets = ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         engine.LoadLevelNow("samples/animation");
         Engine.Scene scene = engine.Scene;

@@ -64,7 +64,7 @@ public class ControllerFileTests
             {
                 LogToConsole = false,
                 ContentRoot = root,
-                RegisterAssets = Emberfall.Content.Characters.CharacterCatalog.Register,
+                Module = new EngineModule { RegisterAssets = Emberfall.Content.Characters.CharacterCatalog.Register },
             });
             Assert.True(engine.Log.Contains("content/animation/broken.json: layer 'Base', state 'Walk': unknown clip 'player/wlak'"));
 

@@ -127,7 +127,7 @@ public class RepositoryLevelRunTests
     public void The_test_room_with_falling_crates_runs_identically_twice()
     {
         var run = new HeadlessRun { Level = "test-room", Frames = 120, Seed = 3, Trace = ["Crate 1/Transform.Position", "Crate 2/Transform.Rotation", "Time.FixedElapsedSeconds"] };
-        var options = new EngineOptions { LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register };
+        var options = new EngineOptions { LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), Module = Emberfall.App.GameModule.Instance };
         HeadlessResult first = HeadlessRunner.Run(run, options), second = HeadlessRunner.Run(run, options);
         Assert.Null(first.Error);
         Assert.Equal(first.TraceCsv, second.TraceCsv);
@@ -169,7 +169,7 @@ public class RecordedFrameTimeTests
 
     static EngineOptions RepositoryOptions() => new()
     {
-        LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+        LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), Module = Emberfall.App.GameModule.Instance,
     };
 
     [Fact]

@@ -199,7 +199,7 @@ public class LevelLoaderTests
     [Fact]
     public void The_repository_levels_load()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
         Assert.NotEmpty(engine.BuildList.Names);
         foreach (string name in engine.BuildList.Names.Concat(engine.Levels.LevelNames())) engine.Levels.Check(name);
     }
@@ -213,7 +213,7 @@ public class LevelDocumentationTests
         string docs = File.ReadAllText(Path.Combine(ContentFolder.FindDefaultRoot(), "..", "docs", "levels.md"));
         int start = docs.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
         string example = docs[start..docs.IndexOf("```", start, StringComparison.Ordinal)];
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
         using var scene = engine.Levels.LoadText(example, "docs/levels.md");
         SceneObject player = scene.Find("Player")!;
         var controller = player.GetComponent<Emberfall.Game.ThirdPersonController>()!;

@@ -8,7 +8,7 @@ public class NavigationSampleTests
 {
     static GameEngine LoadSample()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = ContentCatalog.Register });
+        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("samples/navigation");
         return engine;
     }

@@ -9,7 +9,7 @@ public class PhysicsSampleTests
 {
     static GameEngine LoadSample()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = ContentCatalog.Register });
+        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("samples/physics");
         return engine;
     }

@@ -10,7 +10,7 @@ public class MeshRetentionTests
     [Fact]
     public void ALevelLoadFreesTheOldLevelsOwnMeshesAndKeepsAssetsAndWhatTheNewLevelDraws()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("test-room");
         Mesh oldOwn = Draw(engine, "built in the first load");
         var cached = new List<Mesh>();

@@ -18,7 +18,7 @@ public sealed class TestWorld : IDisposable
             ContentRoot = contentRoot.Length > 0 ? contentRoot : Path.Combine(Path.GetTempPath(), "emberfall-game-tests-none"),
             LogToConsole = false,
             SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-game-tests-settings.json"),
-            RegisterAssets = ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         if (contentRoot.Length == 0) Engine.ReplaceScene(new Scene(Engine, "Test"));
     }
