@@ -172,7 +172,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Closes the window; the engine disposes its backend too, so a second call does nothing.</summary>
+    /// <summary>Frees the GPU resources and closes the audio device and the window; a second call does nothing.</summary>
     public void Dispose()
     {
         if (disposed) return;
