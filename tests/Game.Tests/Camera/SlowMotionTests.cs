@@ -101,7 +101,7 @@ public class SlowMotionTests
         while (world.Time.TimeScale < 1f) world.Frames(1, RealFrame);
         // The first call was due 0.4 s of game time after it was made; the second one's (2 s) is still pending.
         Assert.InRange(world.Time.ElapsedSeconds - start, 0.4, 0.42);
-        Assert.True(rig.CameraRig.IsCallPending(CallNames.DisableSlowmotion));
+        Assert.True(rig.CameraRig.IsCallPending(nameof(CamPivotController.DisableSlowmotion)));
         Assert.Equal(0.02f, world.Time.FixedDeltaTime);
     }
 

@@ -197,7 +197,7 @@ public class LocomotionTests
             world.Tap(Key.LeftControl);
             world.Frames(1);
             Assert.True(rig.Animator.IsTriggerSet(AnimatorParams.Roll));
-            Assert.True(rig.Player.IsCallPending(CallNames.DisableRoll));
+            Assert.True(rig.Player.IsCallPending(nameof(ThirdPersonController._disableroll)));
             rig.Player.roll();
             float startZ = rig.Position.Z;
             world.Seconds(0.5f);
