@@ -1,5 +1,3 @@
-using Emberfall.Engine;
-
 #pragma warning disable CS8981 // the level files name this component in lower case
 
 namespace Emberfall.Game;
