@@ -46,6 +46,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(320, 200);
         // Escape belongs to the game (it quits through the level controller), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
+        Screenshots.KeepBuiltInCaptureOutOfWorkingDirectory();
         var backend = new RaylibBackend(options.VSync);
         if (options.Fullscreen) backend.display.FullScreen = true;
         error = null;
