@@ -3,7 +3,7 @@ using Emberfall.Content.Meshes;
 using Emberfall.Engine.Navigation;
 using Emberfall.Engine.Physics;
 
-namespace Emberfall.Engine.Tests.Navigation;
+namespace Emberfall.Integration.Tests.Navigation;
 
 public class SceneGeometryTests
 {

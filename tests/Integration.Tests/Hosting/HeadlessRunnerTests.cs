@@ -1,7 +1,7 @@
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Hosting;
+namespace Emberfall.Integration.Tests.Hosting;
 
 public class HeadlessRunnerTests
 {

@@ -1,7 +1,7 @@
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Levels.Samples;
 
-namespace Emberfall.Engine.Tests.Levels;
+namespace Emberfall.Integration.Tests.Levels;
 
 public class TemplateSampleTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Animation;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class AnimationSampleTests
 {

@@ -3,7 +3,7 @@ using Emberfall.Content;
 using Emberfall.Engine.Physics;
 using Emberfall.Engine.Physics.Samples;
 
-namespace Emberfall.Engine.Tests.Physics;
+namespace Emberfall.Integration.Tests.Physics;
 
 public class PhysicsSampleTests
 {

@@ -1,7 +1,7 @@
 using Emberfall.Content;
 using Emberfall.Engine.Rendering;
 
-namespace Emberfall.Engine.Tests.Rendering;
+namespace Emberfall.Integration.Tests.Rendering;
 
 public class RenderingSampleTests
 {

@@ -1,7 +1,7 @@
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Levels;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class ControllerFileTests
 {

@@ -3,7 +3,7 @@ using Emberfall.Content.Characters;
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Physics;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class RagdollTests
 {

@@ -3,7 +3,7 @@ using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Raylib;
 using Emberfall.Engine.Rendering;
 
-namespace Emberfall.Engine.Tests.Rendering;
+namespace Emberfall.Integration.Tests.Rendering;
 
 public class MeshRetentionTests
 {

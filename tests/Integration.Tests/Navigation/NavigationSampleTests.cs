@@ -2,7 +2,7 @@ using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Navigation;
 
-namespace Emberfall.Engine.Tests.Navigation;
+namespace Emberfall.Integration.Tests.Navigation;
 
 public class NavigationSampleTests
 {

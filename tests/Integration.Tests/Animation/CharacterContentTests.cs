@@ -4,8 +4,9 @@ using Emberfall.Content.Characters;
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Animation;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class CharacterContentTests
 {
