@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine.Audio;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Audio;
 
@@ -9,7 +10,7 @@ public class SpatialAudioTests
     public void Three_d_sources_fade_with_distance_and_pan_toward_their_side()
     {
         var backend = new RecordingBackend();
-        using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(backend, CleanRoom.Options);
         engine.Scene.CreateObject("ears").AddComponent<AudioListener>();
         AudioClip clip = AudioClip.FromSamples("tick", new float[1000], 1000);
 
@@ -39,7 +40,7 @@ public class SpatialAudioTests
     public void Finished_and_stopped_voices_are_released_on_the_device()
     {
         var backend = new RecordingBackend();
-        using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(backend, CleanRoom.Options);
         AudioSource source = engine.Scene.CreateObject("gun").AddComponent<AudioSource>();
         source.PlayOneShot(AudioClip.FromSamples("short", new float[100], 1000));
         source.Clip = AudioClip.FromSamples("hum", new float[1000], 1000);

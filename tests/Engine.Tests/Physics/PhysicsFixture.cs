@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Physics;
 
@@ -11,7 +12,7 @@ internal sealed class PhysicsFixture : IDisposable
 
     public PhysicsFixture()
     {
-        Engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        Engine = new GameEngine(options: CleanRoom.Options);
         Engine.Time.FixedDeltaTime = Step;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfall.Engine.Rendering;
 using Emberfall.Engine.Tests.Audio;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Rendering;
 
@@ -21,7 +22,7 @@ public class DebugDrawTests
     public void Editor_drawing_is_collected_only_with_the_overlay_and_cleared_after_the_frame()
     {
         var backend = new RecordingBackend();
-        using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(backend, CleanRoom.Options);
         engine.Scene.CreateObject("gizmo").AddComponent<Gizmo>();
 
         engine.RunFrame(0.02f);

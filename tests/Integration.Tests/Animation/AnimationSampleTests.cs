@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Animation;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Integration.Tests.Animation;
 
@@ -9,9 +10,8 @@ public class AnimationSampleTests
     [Fact]
     public void The_sample_cycles_the_controllers_pins_the_hands_and_drops_ragdolls()
     {
-        using var engine = new GameEngine(options: new EngineOptions
+        using var engine = new GameEngine(options: CleanRoom.Options with
         {
-            LogToConsole = false,
             ContentRoot = CharacterContentTests.ContentRoot(),
             Module = Emberfall.App.GameModule.Instance,
         });

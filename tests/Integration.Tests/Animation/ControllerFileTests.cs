@@ -1,5 +1,6 @@
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Levels;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Integration.Tests.Animation;
 
@@ -60,9 +61,8 @@ public class ControllerFileTests
                 """{ "layers": [ { "name": "Base", "states": [ { "name": "Walk", "clip": "player/walk" } ] } ] }""");
             System.IO.File.WriteAllText(Path.Combine(root, "animation", "broken.json"),
                 """{ "layers": [ { "name": "Base", "states": [ { "name": "Walk", "clip": "player/wlak" } ] } ] }""");
-            using var engine = new GameEngine(options: new EngineOptions
+            using var engine = new GameEngine(options: CleanRoom.Options with
             {
-                LogToConsole = false,
                 ContentRoot = root,
                 Module = new EngineModule { RegisterAssets = Emberfall.Content.Characters.CharacterCatalog.Register },
             });

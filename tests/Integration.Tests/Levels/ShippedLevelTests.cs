@@ -1,6 +1,7 @@
 using Emberfall.App;
 using Emberfall.Engine;
 using Emberfall.Engine.Levels;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Integration.Tests.Levels;
 
@@ -9,7 +10,7 @@ public class ShippedLevelTests
     [Fact]
     public void The_repository_levels_load()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         Assert.NotEmpty(engine.BuildList.Names);
         foreach (string name in engine.BuildList.Names.Concat(engine.Levels.LevelNames())) engine.Levels.Check(name);
     }
@@ -23,7 +24,7 @@ public class LevelDocumentationTests
         string docs = File.ReadAllText(Path.Combine(ContentFolder.FindDefaultRoot(), "..", "docs", "levels.md"));
         int start = docs.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
         string example = docs[start..docs.IndexOf("```", start, StringComparison.Ordinal)];
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         using var scene = engine.Levels.LoadText(example, "docs/levels.md");
         SceneObject player = scene.Find("Player")!;
         var controller = player.GetComponent<Emberfall.Game.ThirdPersonController>()!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Navigation;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Integration.Tests.Navigation;
 
@@ -8,7 +9,7 @@ public class NavigationSampleTests
 {
     static GameEngine LoadSample()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
+        var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("samples/navigation");
         return engine;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Physics;
 using Emberfall.Engine.Physics.Samples;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Integration.Tests.Physics;
 
@@ -9,7 +10,7 @@ public class PhysicsSampleTests
 {
     static GameEngine LoadSample()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
+        var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("samples/physics");
         return engine;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Raylib;
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Integration.Tests.Rendering;
 
@@ -10,7 +11,7 @@ public class MeshRetentionTests
     [Fact]
     public void ALevelLoadFreesTheOldLevelsOwnMeshesAndKeepsAssetsAndWhatTheNewLevelDraws()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = Emberfall.App.GameModule.Instance });
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("test-room");
         Mesh oldOwn = Draw(engine, "built in the first load");
         var cached = new List<Mesh>();
