@@ -1,3 +1,4 @@
+using Emberfall.Engine.Hosting;
 using System.Numerics;
 using Emberfall.Engine.Rendering;
 using Emberfall.Engine.Tests.Audio;
@@ -21,16 +22,16 @@ public class DebugDrawTests
     [Fact]
     public void Editor_drawing_is_collected_only_with_the_overlay_and_cleared_after_the_frame()
     {
-        var backend = new RecordingBackend();
-        using var engine = new GameEngine(backend, CleanRoom.Options);
+        int shapesAtDraw = -1;
+        using var engine = new GameEngine(new NullBackend { Drawn = e => shapesAtDraw = e.DebugDraw.Count }, CleanRoom.Options);
         engine.Scene.CreateObject("gizmo").AddComponent<Gizmo>();
 
         engine.RunFrame(0.02f);
-        Assert.Equal(0, backend.DebugShapesAtRender);
+        Assert.Equal(0, shapesAtDraw);
 
         engine.DebugOverlay = true;
         engine.RunFrame(0.02f);
-        Assert.Equal(3, backend.DebugShapesAtRender);
+        Assert.Equal(3, shapesAtDraw);
         Assert.Equal(0, engine.DebugDraw.Count);
         Assert.Equal(Color.White, engine.DebugDraw.Color);
     }

@@ -13,7 +13,7 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(string contentRoot = "")
     {
-        Engine = new GameEngine(Backend, new EngineOptions
+        Engine = new GameEngine(Backend.Device, new EngineOptions
         {
             ContentRoot = contentRoot.Length > 0 ? contentRoot : Path.Combine(Path.GetTempPath(), "emberfall-game-tests-none"),
             LogToConsole = false,
