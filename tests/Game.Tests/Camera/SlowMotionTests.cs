@@ -77,13 +77,14 @@ public class SlowMotionTests
         world.Floor();
         PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
         world.Frames(2, RealFrame);
+        float rest = rig.CameraRig.rotX;
         rig.CameraRig.Shake(-1f);
-        Assert.Equal(-1f, rig.CameraRig.rotX);
+        Assert.Equal(rest - 1f, rig.CameraRig.rotX);
         world.Frames(1, RealFrame);
-        Assert.Equal(-0.4f, rig.CameraRig.rotX, 3);
+        Assert.Equal(rest - 0.4f, rig.CameraRig.rotX, 3);
         world.Frames(10, RealFrame);
-        Assert.Equal(0f, rig.CameraRig.rotX, 3);
-        Assert.Equal(0f, rig.CameraRig.rotxtarget);
+        Assert.Equal(rest, rig.CameraRig.rotX, 3);
+        Assert.Equal(rest, rig.CameraRig.rotxtarget);
     }
 
     [Fact]
