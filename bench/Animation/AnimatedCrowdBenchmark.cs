@@ -20,7 +20,7 @@ public sealed class AnimatedCrowdBenchmark : IBenchmark
 
     public void Run(BenchContext bench)
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = CharacterCatalog.Register });
+        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, Module = new EngineModule { RegisterAssets = CharacterCatalog.Register } });
         Scene scene = engine.Scene;
         var animators = new Animator[Characters];
         scene.BeginBatch();
@@ -68,9 +68,9 @@ public sealed class AnimatedCrowdBenchmark : IBenchmark
     {
         Animator? animator;
 
-        protected internal override void Setup() => animator = GetComponent<Animator>();
+        protected override void Setup() => animator = GetComponent<Animator>();
 
-        protected internal override void OnIK(int layer)
+        protected override void OnIK(int layer)
         {
             if (layer != 0 || animator == null) return;
             Vector3 p = Transform.Position;

@@ -8,7 +8,7 @@ public sealed class Ticker : Component
     public float Speed = 1f;
     public float Value;
 
-    protected internal override void FrameUpdate() => Tick(Time.DeltaTime);
+    protected override void FrameUpdate() => Tick(Time.DeltaTime);
 
     /// <summary>The same work without the engine, for the bare loop the dispatch is compared with.</summary>
     public void Tick(float dt) => Value += Speed * dt;
@@ -24,7 +24,7 @@ public sealed class Crate : Component
     public SceneObject? Owner;
     public float[] Weights = [];
 
-    protected internal override void PhysicsStep() => Health -= 0f;
+    protected override void PhysicsStep() => Health -= 0f;
 }
 
 /// <summary>Keeps one delayed call pending at all times, re-arming it whenever it fires.</summary>
@@ -32,7 +32,7 @@ public sealed class Rearmer : Component
 {
     public int Fired;
 
-    protected internal override void Setup() => CallLater(nameof(Fire), 0.05f);
+    protected override void Setup() => CallLater(nameof(Fire), 0.05f);
 
     void Fire()
     {

@@ -11,8 +11,11 @@ static class BenchEngine
     {
         LogToConsole = false,
         SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-        ComponentAssemblies = [typeof(BenchEngine).Assembly],
-        RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+        Module = new EngineModule
+        {
+            ComponentAssemblies = [typeof(BenchEngine).Assembly, .. Emberfall.App.GameModule.Instance.ComponentAssemblies],
+            RegisterAssets = Emberfall.App.GameModule.Instance.RegisterAssets,
+        },
     });
 }
 

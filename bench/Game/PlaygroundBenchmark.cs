@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberfall.Bench.Harness;
 using Emberfall.Engine;
-using Emberfall.Engine.Audio;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Levels;
 using Emberfall.Game;
@@ -19,13 +18,13 @@ public sealed class PlaygroundWalkJumpRoll : IBenchmark
 
     public void Run(BenchContext bench)
     {
-        var backend = new ScriptedPlayer();
+        var backend = ScriptedPlayer();
         using var engine = new GameEngine(backend, new EngineOptions
         {
             ContentRoot = ContentFolder.FindDefaultRoot(),
             LogToConsole = false,
             SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         engine.LoadLevelNow("Playground");
         ThirdPersonController player = engine.Scene.FindComponent<ThirdPersonController>()
@@ -34,7 +33,7 @@ public sealed class PlaygroundWalkJumpRoll : IBenchmark
         player.Transform.Position = new Vector3(18f, 0f, 22f);
 
         bool jumped = false, rolled = false;
-        for (int i = 0; i < ScriptedPlayer.Cycle; i++)
+        for (int i = 0; i < Cycle; i++)
         {
             engine.RunFrame(1f / 60f);
             jumped |= player.IsJumping;
@@ -46,35 +45,25 @@ public sealed class PlaygroundWalkJumpRoll : IBenchmark
         Console.WriteLine($"  player at {player.Transform.Position}, alive {!player.IsDead}, level {engine.ActiveLevelName}");
     }
 
-    /// <summary>No window; every frame holds W, turns the camera, and on a fixed cycle runs, jumps and rolls.</summary>
-    sealed class ScriptedPlayer : IBackend
+    const int Cycle = 240;
+
+    /// <summary>Every frame holds W and turns the camera; on a fixed cycle it runs, jumps and rolls.</summary>
+    static NullBackend ScriptedPlayer()
     {
-        public const int Cycle = 240;
-
-        int frame;
-
-
-        public bool HasWindow => false;
-        public Vector2 ScreenSize => new(1280, 720);
-        public bool CloseRequested => false;
-        public IAudioDevice Audio { get; } = new NullAudioDevice();
-        public IDisplay Display { get; } = new NullDisplay();
-
-        public void PollInput(InputState input)
+        int frame = 0;
+        return new NullBackend
         {
-            input.SetScreenSize(ScreenSize);
-            int t = frame++ % Cycle;
-            input.PressKey(Key.W);
-            if (t < Cycle / 2) input.PressKey(Key.LeftShift);
-            else input.ReleaseKey(Key.LeftShift);
-            // 1.3 turns per cycle, so the jumps and rolls do not all carry the player the same way.
-            input.AddMouseDelta(new Vector2(13f, 0f));
-            if (t == 60 || t == 180) input.TapKey(Key.Space);
-            if (t == 120) input.TapKey(Key.LeftControl);
-        }
-
-        public void Render(GameEngine engine) { }
-
-        public void Dispose() => Audio.Dispose();
+            ScriptedInput = input =>
+            {
+                int t = frame++ % Cycle;
+                input.PressKey(Key.W);
+                if (t < Cycle / 2) input.PressKey(Key.LeftShift);
+                else input.ReleaseKey(Key.LeftShift);
+                // 1.3 turns per cycle, so the jumps and rolls do not all carry the player the same way.
+                input.AddMouseDelta(new Vector2(13f, 0f));
+                if (t == 60 || t == 180) input.TapKey(Key.Space);
+                if (t == 120) input.TapKey(Key.LeftControl);
+            },
+        };
     }
 }

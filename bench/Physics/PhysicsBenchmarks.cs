@@ -96,9 +96,9 @@ sealed class ContactCounter : Component
 {
     public int Count;
 
-    protected internal override void OnTriggerStay(Collider other) => Count++;
+    protected override void OnTriggerStay(Collider other) => Count++;
 
-    protected internal override void OnCollisionStay(Collision collision) => Count++;
+    protected override void OnCollisionStay(Collision collision) => Count++;
 }
 
 public sealed class StepBoxes : IBenchmark

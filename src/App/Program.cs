@@ -35,7 +35,7 @@ var engineOptions = new EngineOptions
     SettingsFile = options.SettingsFile,
     RecordInputTo = options.RecordFile,
     LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null,
-    RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+    Module = GameModule.Instance,
 };
 
 string? level = options.Level ?? input?.Level ?? FirstLevel(engineOptions);

@@ -23,9 +23,11 @@ public static class DesktopHost
             return ExitCodes.Failure;
         }
         int exit = ExitCodes.Success;
-        // The engine owns the backend from here and closes the window when it is disposed.
-        using (var engine = new GameEngine(backend, engineOptions))
+        // This host made the backend, so it closes it (GPU resources, audio device, window) once the
+        // engine and its scene are gone.
+        try
         {
+            using var engine = new GameEngine(backend, engineOptions);
             backend.Attach(engine);
             try { start(engine); }
             catch (LevelLoadException e)
@@ -45,6 +47,11 @@ public static class DesktopHost
                 if (last) break;
             }
         }
+        finally
+        {
+            backend.Dispose();
+        }
+        Console.WriteLine("emberfall: window closed");
         return exit;
     }
 }

@@ -46,6 +46,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(320, 200);
         // Escape belongs to the game (it quits through the level controller), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
+        Screenshots.KeepBuiltInCaptureOutOfWorkingDirectory();
         var backend = new RaylibBackend(options.VSync);
         if (options.Fullscreen) backend.display.FullScreen = true;
         error = null;
@@ -172,7 +173,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Closes the window; the engine disposes its backend too, so a second call does nothing.</summary>
+    /// <summary>Frees the GPU resources and closes the audio device and the window; a second call does nothing.</summary>
     public void Dispose()
     {
         if (disposed) return;

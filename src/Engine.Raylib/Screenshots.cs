@@ -1,3 +1,4 @@
+using Emberfall.Engine.Hosting;
 using RL = Raylib_cs.Raylib;
 
 namespace Emberfall.Engine.Raylib;
@@ -27,17 +28,32 @@ static class Screenshots
         }
     }
 
-    /// <summary>The next free numbered file in the user's pictures folder, or in the game's data folder.</summary>
+    /// <summary>The next free numbered file in the user's data folder (never the working directory).</summary>
     public static string NextNumberedPath()
     {
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        string folder = !string.IsNullOrEmpty(pictures) && Directory.Exists(pictures)
-            ? Path.Combine(pictures, "Emberfall")
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Emberfall", "screenshots");
+        string folder = UserFolders.ScreenshotFolder;
         for (int i = 1; ; i++)
         {
             string candidate = Path.Combine(folder, $"emberfall-{i:0000}.png");
             if (!File.Exists(candidate)) return candidate;
         }
+    }
+
+    /// <summary>
+    /// raylib saves its own screenshotNNN.png on F12 into the folder its working-directory query last
+    /// returned (it keeps that buffer from start-up); querying once from the screenshot folder sends
+    /// those files there too, never into the folder the game was started from.
+    /// </summary>
+    public static unsafe void KeepBuiltInCaptureOutOfWorkingDirectory()
+    {
+        string started = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(UserFolders.ScreenshotFolder);
+            Directory.SetCurrentDirectory(UserFolders.ScreenshotFolder);
+            RL.GetWorkingDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        finally { Directory.SetCurrentDirectory(started); }
     }
 }

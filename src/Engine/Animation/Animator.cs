@@ -90,7 +90,7 @@ public sealed class Animator : Component
 
     public int LayerCount => layers.Length;
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (Controller != controller)
         {
@@ -105,7 +105,7 @@ public sealed class Animator : Component
         Scene.Animation.Register(this);
     }
 
-    protected internal override void OnDeactivate() => Scene.Animation.Unregister(this);
+    protected override void OnDeactivate() => Scene.Animation.Unregister(this);
 
     // ---- parameters ----
 

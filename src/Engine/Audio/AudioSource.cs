@@ -103,7 +103,7 @@ public sealed class AudioSource : Component
 
     bool Finished(in Voice v, bool loop) => !loop && (Now - v.Start) * v.Pitch >= v.Clip.Length;
 
-    protected internal override void LateFrameUpdate()
+    protected override void LateFrameUpdate()
     {
         if (!mainPlaying && oneShots.Count == 0) return;
         if (mainPlaying)
@@ -133,12 +133,12 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (PlayOnAwake && Clip != null && !mainPlaying) Play();
     }
 
-    protected internal override void OnDeactivate() => Stop();
+    protected override void OnDeactivate() => Stop();
 
     /// <summary>The volume and pan a voice plays at: the source's volume, faded and panned by distance in 3D.</summary>
     void Gains(float volumeScale, out float volume, out float pan)

@@ -36,9 +36,6 @@ public sealed record EngineOptions
     /// <summary>Where the settings store keeps its file; null picks the user's configuration folder.</summary>
     public string? SettingsFile { get; init; }
 
-    /// <summary>Assemblies besides the engine's, the game's and the content's whose components level files may name.</summary>
-    public IReadOnlyList<System.Reflection.Assembly> ComponentAssemblies { get; init; } = [];
-
-    /// <summary>Registers the named assets (the Content project's catalogue) when the engine starts.</summary>
-    public Action<AssetRegistry>? RegisterAssets { get; init; }
+    /// <summary>The game the engine runs: its component assemblies and its asset registration.</summary>
+    public EngineModule Module { get; init; } = EngineModule.None;
 }

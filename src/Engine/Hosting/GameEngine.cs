@@ -25,9 +25,9 @@ public sealed class GameEngine : IDisposable
         if (Options.RecordInputTo != null) InputRecorder = new InputRecorder();
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
-        Options.RegisterAssets?.Invoke(Assets);
+        Options.Module.RegisterAssets?.Invoke(Assets);
         Input.Settings = InputSettings.Load(Content.Resolve(InputSettings.FileName), Log);
-        Levels = new LevelLoader(this, Content, Options.ComponentAssemblies);
+        Levels = new LevelLoader(this, Content, Options.Module.ComponentAssemblies);
         Scene = new Scene(this, "");
     }
 

@@ -3,8 +3,11 @@ using Emberfall.Engine.Audio;
 
 namespace Emberfall.Engine.Hosting;
 
-/// <summary>No window, no sound: input comes only from scripts, and nothing is drawn.</summary>
-public sealed class NullBackend : IBackend
+/// <summary>
+/// No window, no sound: input comes only from scripts, and nothing is drawn. Tests and benchmarks
+/// hook in their own input, sound device and a look at each frame instead of writing backends of their own.
+/// </summary>
+public sealed class NullBackend(IAudioDevice? audio = null) : IBackend
 {
     public bool HasWindow => false;
 
@@ -12,13 +15,23 @@ public sealed class NullBackend : IBackend
 
     public bool CloseRequested => false;
 
-    public IAudioDevice Audio { get; } = new NullAudioDevice();
+    public IAudioDevice Audio { get; } = audio ?? new NullAudioDevice();
 
     public IDisplay Display { get; } = new NullDisplay();
 
-    public void PollInput(InputState input) => input.SetScreenSize(ScreenSize);
+    /// <summary>Writes the frame's input (keys, mouse, touches) after the screen size is set, every frame.</summary>
+    public Action<InputState>? ScriptedInput { get; set; }
 
-    public void Render(GameEngine engine) { }
+    /// <summary>Sees each frame at the point a window would draw it, with its editor drawing still in place.</summary>
+    public Action<GameEngine>? Drawn { get; set; }
+
+    public void PollInput(InputState input)
+    {
+        input.SetScreenSize(ScreenSize);
+        ScriptedInput?.Invoke(input);
+    }
+
+    public void Render(GameEngine engine) => Drawn?.Invoke(engine);
 
     public void Dispose() => Audio.Dispose();
 }

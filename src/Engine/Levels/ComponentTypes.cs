@@ -4,12 +4,11 @@ using System.Reflection;
 namespace Emberfall.Engine.Levels;
 
 /// <summary>
-/// Component classes by simple name across the engine's, the game's and the content's assemblies
-/// (plus any the engine options add), scanned once per set of assemblies.
+/// Component classes by simple name across the engine's assembly and the game module's, scanned
+/// once per set of assemblies.
 /// </summary>
 internal sealed class ComponentTypes
 {
-    static readonly string[] DefaultAssemblies = ["Emberfall.Engine", "Emberfall.Game", "Emberfall.Content"];
     static readonly ConcurrentDictionary<string, ComponentTypes> cache = new();
 
     readonly Dictionary<string, List<Type>> bySimpleName = new(StringComparer.Ordinal);
@@ -34,15 +33,10 @@ internal sealed class ComponentTypes
         }
     }
 
-    public static ComponentTypes For(IReadOnlyList<Assembly> extra)
+    public static ComponentTypes For(IReadOnlyList<Assembly> moduleAssemblies)
     {
-        var assemblies = new List<Assembly>();
-        foreach (string name in DefaultAssemblies)
-        {
-            try { assemblies.Add(Assembly.Load(name)); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        }
-        foreach (Assembly a in extra)
+        var assemblies = new List<Assembly> { typeof(Component).Assembly };
+        foreach (Assembly a in moduleAssemblies)
             if (!assemblies.Contains(a)) assemblies.Add(a);
         string key = string.Join("|", assemblies.Select(a => a.FullName));
         return cache.GetOrAdd(key, _ => new ComponentTypes(assemblies));

@@ -111,7 +111,7 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         world = Scene.Navigation;
         world.Register(this);
@@ -119,13 +119,13 @@ public sealed class NavAgent : Component
         if (hasDestination) repathRequested = true;
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         world?.Unregister(this);
         velocity = Vector3.Zero;
     }
 
-    protected internal override void FrameUpdate()
+    protected override void FrameUpdate()
     {
         float dt = Time.DeltaTime;
         NavMesh m = Mesh();
@@ -161,7 +161,7 @@ public sealed class NavAgent : Component
         UpdateRemainingDistance(Transform.Position);
     }
 
-    protected internal override void OnEditorDraw(DebugDraw draw)
+    protected override void OnEditorDraw(DebugDraw draw)
     {
         if (!HasPath) return;
         Vector3 lift = new(0f, 0.1f, 0f);

@@ -115,9 +115,9 @@ public abstract class Collider : Component
 
     internal float BouncinessOr(float fallback) => Bounciness >= 0f && float.IsFinite(Bounciness) ? Math.Min(Bounciness, 1f) : fallback;
 
-    protected internal override void OnActivate() => Physics.Attach(this);
+    protected override void OnActivate() => Physics.Attach(this);
 
-    protected internal override void OnDeactivate() => Physics.Detach(this);
+    protected override void OnDeactivate() => Physics.Detach(this);
 
     /// <summary>
     /// Places a convex shape (one of the owned shape types) in the body frame. A shape at the body's

@@ -24,9 +24,9 @@ public abstract class Joint : Component
     internal RigidBody? BuiltBody, BuiltConnected;
     internal bool PartnersLinked;
 
-    protected internal override void OnActivate() => Physics.Attach(this);
+    protected override void OnActivate() => Physics.Attach(this);
 
-    protected internal override void OnDeactivate() => Physics.Detach(this);
+    protected override void OnDeactivate() => Physics.Detach(this);
 
     internal Vector3 WorldAnchor => Transform.TransformPoint(Anchor);
 

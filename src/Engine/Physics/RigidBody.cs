@@ -242,9 +242,9 @@ public sealed class RigidBody : Component
 
     // ---- engine side ----
 
-    protected internal override void OnActivate() => Physics.Attach(this);
+    protected override void OnActivate() => Physics.Attach(this);
 
-    protected internal override void OnDeactivate() => Physics.Detach(this);
+    protected override void OnDeactivate() => Physics.Detach(this);
 
     internal void TakePendingVelocities(JBody body)
     {

@@ -79,9 +79,9 @@ public sealed class WheelCollider : Component
         rotation = bodyRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
     }
 
-    protected internal override void OnActivate() => Physics.Attach(this);
+    protected override void OnActivate() => Physics.Attach(this);
 
-    protected internal override void OnDeactivate() => Physics.Detach(this);
+    protected override void OnDeactivate() => Physics.Detach(this);
 
     /// <summary>One step of suspension and tyre forces, before the world steps.</summary>
     internal void Simulate(PhysicsWorld world, float dt, int groundedShare)

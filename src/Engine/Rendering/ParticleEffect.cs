@@ -240,17 +240,17 @@ public sealed class ParticleEffect : Component
         particles = pool;
     }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         if (PlayOnAwake && !playing) Play();
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         playing = false;
         emitting = false;
         count = 0;
     }
 
-    protected internal override void LateFrameUpdate() => Simulate(Time.DeltaTime);
+    protected override void LateFrameUpdate() => Simulate(Time.DeltaTime);
 }

@@ -59,46 +59,80 @@ public abstract class Component
     // ---- callbacks, called by the engine ----
 
     /// <summary>Each time the component becomes active and enabled.</summary>
-    protected internal virtual void OnActivate() { }
+    protected virtual void OnActivate() { }
 
     /// <summary>Each time the component stops being active and enabled (also before removal).</summary>
-    protected internal virtual void OnDeactivate() { }
+    protected virtual void OnDeactivate() { }
 
     /// <summary>Once, before the component's first update of any kind.</summary>
-    protected internal virtual void Setup() { }
+    protected virtual void Setup() { }
 
     /// <summary>Every fixed physics step, before the world steps.</summary>
-    protected internal virtual void PhysicsStep() { }
+    protected virtual void PhysicsStep() { }
 
     /// <summary>Every rendered frame.</summary>
-    protected internal virtual void FrameUpdate() { }
+    protected virtual void FrameUpdate() { }
 
     /// <summary>Every rendered frame, after animation.</summary>
-    protected internal virtual void LateFrameUpdate() { }
+    protected virtual void LateFrameUpdate() { }
 
     /// <summary>In the animation system's IK pass, once per layer of this object's animation controller.</summary>
-    protected internal virtual void OnIK(int layer) { }
+    protected virtual void OnIK(int layer) { }
 
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
-    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
 
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
 
-    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
 
-    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>In the screen-interface pass, after the scene is drawn; immediate-mode controls go here.</summary>
-    protected internal virtual void OnScreenGui() { }
+    protected virtual void OnScreenGui() { }
 
     /// <summary>Editor drawing (lines, spheres, boxes) for the debug overlay.</summary>
-    protected internal virtual void OnEditorDraw(DebugDraw draw) { }
+    protected virtual void OnEditorDraw(DebugDraw draw) { }
 
     /// <summary>Once, when the component or its object is removed.</summary>
-    protected internal virtual void OnRemoved() { }
+    protected virtual void OnRemoved() { }
+
+    // ---- call-throughs: the engine raises the callbacks, which stay protected to subclasses ----
+
+    internal void RunOnActivate() => OnActivate();
+
+    internal void RunOnDeactivate() => OnDeactivate();
+
+    internal void RunSetup() => Setup();
+
+    internal void RunPhysicsStep() => PhysicsStep();
+
+    internal void RunFrameUpdate() => FrameUpdate();
+
+    internal void RunLateFrameUpdate() => LateFrameUpdate();
+
+    internal void RunOnIK(int layer) => OnIK(layer);
+
+    internal void RunOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void RunOnTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void RunOnTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void RunOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void RunOnCollisionStay(Collision collision) => OnCollisionStay(collision);
+
+    internal void RunOnCollisionExit(Collision collision) => OnCollisionExit(collision);
+
+    internal void RunOnScreenGui() => OnScreenGui();
+
+    internal void RunOnEditorDraw(DebugDraw draw) => OnEditorDraw(draw);
+
+    internal void RunOnRemoved() => OnRemoved();
 
     // ---- services ----
 

@@ -8,20 +8,20 @@ internal interface IPhaseCall
 
 internal readonly struct PhysicsStepCall : IPhaseCall
 {
-    public static void Invoke(Component c) => c.PhysicsStep();
+    public static void Invoke(Component c) => c.RunPhysicsStep();
 }
 
 internal readonly struct FrameUpdateCall : IPhaseCall
 {
-    public static void Invoke(Component c) => c.FrameUpdate();
+    public static void Invoke(Component c) => c.RunFrameUpdate();
 }
 
 internal readonly struct LateFrameUpdateCall : IPhaseCall
 {
-    public static void Invoke(Component c) => c.LateFrameUpdate();
+    public static void Invoke(Component c) => c.RunLateFrameUpdate();
 }
 
 internal readonly struct ScreenGuiCall : IPhaseCall
 {
-    public static void Invoke(Component c) => c.OnScreenGui();
+    public static void Invoke(Component c) => c.RunOnScreenGui();
 }

@@ -170,7 +170,7 @@ public sealed partial class Scene : IDisposable
             if (cb.ScreenGui) screenGui.Add(c);
             if (cb.EditorDraw) editorDraw.Add(c);
             if (!c.IsSetUp) pendingSetup.Add(c);
-            Guard(c, "activation", static x => x.OnActivate());
+            Guard(c, "activation", static x => x.RunOnActivate());
         }
         else
         {
@@ -179,7 +179,7 @@ public sealed partial class Scene : IDisposable
             lateFrameUpdate.Remove(c);
             screenGui.Remove(c);
             editorDraw.Remove(c);
-            Guard(c, "deactivation", static x => x.OnDeactivate());
+            Guard(c, "deactivation", static x => x.RunOnDeactivate());
         }
     }
 
@@ -278,7 +278,7 @@ public sealed partial class Scene : IDisposable
         DelayedCalls.CancelAll(c);
         Routines.StopAll(c);
         ComponentRemoved?.Invoke(c);
-        Guard(c, "removal", static x => x.OnRemoved());
+        Guard(c, "removal", static x => x.RunOnRemoved());
     }
 
     static void Collect(SceneObject obj, List<SceneObject> into)
@@ -372,7 +372,7 @@ public sealed partial class Scene : IDisposable
             Component c = pendingSetup[i];
             if (c.IsSetUp || !c.IsActiveAndEnabled) continue;
             c.IsSetUp = true;
-            Guard(c, "set-up", static x => x.Setup());
+            Guard(c, "set-up", static x => x.RunSetup());
         }
         pendingSetup.RemoveAll(static c => c.IsSetUp || c.IsRemovedInternal);
     }
@@ -393,7 +393,7 @@ public sealed partial class Scene : IDisposable
         {
             Component? c = editorDraw[i];
             if (c == null || !c.IsActivated) continue;
-            try { c.OnEditorDraw(draw); }
+            try { c.RunOnEditorDraw(draw); }
             catch (Exception e) { ReportFailure(c, "editor drawing", e); }
         }
     }
@@ -440,9 +440,9 @@ public sealed partial class Scene : IDisposable
         {
             switch (phase)
             {
-                case ContactPhase.Enter: receiver.OnTriggerEnter(other); break;
-                case ContactPhase.Stay: receiver.OnTriggerStay(other); break;
-                default: receiver.OnTriggerExit(other); break;
+                case ContactPhase.Enter: receiver.RunOnTriggerEnter(other); break;
+                case ContactPhase.Stay: receiver.RunOnTriggerStay(other); break;
+                default: receiver.RunOnTriggerExit(other); break;
             }
         }
         catch (Exception e) { ReportFailure(receiver, "trigger contact", e); }
@@ -456,9 +456,9 @@ public sealed partial class Scene : IDisposable
         {
             switch (phase)
             {
-                case ContactPhase.Enter: receiver.OnCollisionEnter(collision); break;
-                case ContactPhase.Stay: receiver.OnCollisionStay(collision); break;
-                default: receiver.OnCollisionExit(collision); break;
+                case ContactPhase.Enter: receiver.RunOnCollisionEnter(collision); break;
+                case ContactPhase.Stay: receiver.RunOnCollisionStay(collision); break;
+                default: receiver.RunOnCollisionExit(collision); break;
             }
         }
         catch (Exception e) { ReportFailure(receiver, "collision contact", e); }
@@ -471,7 +471,7 @@ public sealed partial class Scene : IDisposable
         {
             Component c = list[i];
             if (!c.Callbacks.IK || !c.IsActivated || !c.IsSetUp) continue;
-            try { c.OnIK(layer); }
+            try { c.RunOnIK(layer); }
             catch (Exception e) { ReportFailure(c, "IK", e); }
         }
     }

@@ -23,7 +23,7 @@ public sealed partial class CamPivotController
         Time.TimeScale = timeScale;
         // Physics keeps stepping 50 times per real second.
         Time.FixedDeltaTime = Time.TimeScale * NormalFixedStep;
-        CallLater(CallNames.DisableSlowmotion, DisableAfterFraction * duration);
+        CallLater(nameof(DisableSlowmotion), DisableAfterFraction * duration);
     }
 
     public void DisableSlowmotion()

@@ -183,14 +183,14 @@ public sealed partial class ThirdPersonController
         IsJumping = true;
         IsGrounded = false;
         if (JumpButton != null) JumpButton.IsPressed = false;
-        CallLater(CallNames.DisableJump, 0.5f);
+        CallLater(nameof(_disablejump), 0.5f);
     }
 
     void RequestRoll()
     {
         anim!.SetTrigger(AnimatorParams.Roll);
         if (RollButton != null) RollButton.IsPressed = false;
-        CallLater(CallNames.DisableRoll, 1f);
+        CallLater(nameof(_disableroll), 1f);
     }
 
     void ToggleCrouch()

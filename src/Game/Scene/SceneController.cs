@@ -17,8 +17,8 @@ public sealed class SceneController : Component
     {
         if (Input.GetKeyDown(Key.Escape) && ExitGameWhenPressEsc) Scene.Engine.Quit();
         if (Input.GetKeyDown(Key.P) && ResetLevelWhenPressP) ResetLevel();
-        if (pl != null && pl.IsDead && !IsCallPending(CallNames.ResetLevel) && ResetLevelWhenPlayerDie)
-            CallLater(CallNames.ResetLevel, SecondsToReset);
+        if (pl != null && pl.IsDead && !IsCallPending(nameof(ResetLevel)) && ResetLevelWhenPlayerDie)
+            CallLater(nameof(ResetLevel), SecondsToReset);
     }
 
     public void ResetLevel() => Scene.Engine.LoadLevel(Scene.Engine.ActiveLevelName);

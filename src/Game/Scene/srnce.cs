@@ -1,17 +1,6 @@
-using Emberfall.Engine;
-using Emberfall.Engine.Physics;
-
 #pragma warning disable CS8981 // the level files name this component in lower case
 
 namespace Emberfall.Game;
 
-/// <summary>A trigger volume that loads the level at build-list index 2 when the player walks in.</summary>
-public sealed class srnce : Component
-{
-    const int BuildIndex = 2;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.SceneObject.CompareTag(Tags.Player)) Scene.Engine.LoadLevel(BuildIndex);
-    }
-}
+/// <summary>Loads the level at build-list index 2 when the player walks in.</summary>
+public sealed class srnce() : BuildIndexTransition(2);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Emberfall.Engine.Animation;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Animation;
 
 /// <summary>An engine with one bare humanoid skeleton and its animator, stepped at a fixed frame time.</summary>
 internal sealed class AnimationFixture : IDisposable
 {
-    public readonly GameEngine Engine = new(options: new EngineOptions { LogToConsole = false });
+    public readonly GameEngine Engine = new(options: CleanRoom.Options);
     public readonly SceneObject Character;
     public readonly Animator Animator;
 

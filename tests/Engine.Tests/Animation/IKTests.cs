@@ -24,7 +24,7 @@ public class IKTests
         public float Clamp = 0.5f;
         public readonly List<int> Layers = new();
 
-        protected internal override void OnIK(int layer)
+        protected override void OnIK(int layer)
         {
             Layers.Add(layer);
             Animator anim = GetComponent<Animator>()!;

@@ -1,4 +1,5 @@
 using Emberfall.Engine.Audio;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Audio;
 
@@ -9,7 +10,7 @@ public class AudioSourceTests
     [Fact]
     public void One_shots_overlap_each_with_its_pitch_and_end_after_length_over_pitch()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(options: CleanRoom.Options);
         AudioSource source = engine.Scene.CreateObject("gun").AddComponent<AudioSource>();
         AudioClip shot = Clip(0.5f);
 
@@ -29,7 +30,7 @@ public class AudioSourceTests
     [Fact]
     public void Main_clip_plays_once_or_loops_until_stopped()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(options: CleanRoom.Options);
         AudioSource source = engine.Scene.CreateObject("radio").AddComponent<AudioSource>();
         source.Clip = Clip(0.2f);
         source.Play();

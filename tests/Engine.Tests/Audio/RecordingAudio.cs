@@ -29,33 +29,3 @@ sealed class RecordingAudio : IAudioDevice
 
     public void Dispose() { }
 }
-
-/// <summary>A headless backend with the recording sound device.</summary>
-sealed class RecordingBackend : IBackend
-{
-    public RecordingAudio Recorder { get; } = new();
-
-    public bool HasWindow => false;
-
-    public Vector2 ScreenSize => new(1280, 720);
-
-    public bool CloseRequested => false;
-
-    public IAudioDevice Audio => Recorder;
-
-    public IDisplay Display { get; } = new NullDisplay();
-
-    public int Renders;
-
-    public int DebugShapesAtRender;
-
-    public void PollInput(InputState input) => input.SetScreenSize(ScreenSize);
-
-    public void Render(GameEngine engine)
-    {
-        Renders++;
-        DebugShapesAtRender = engine.DebugDraw.Count;
-    }
-
-    public void Dispose() { }
-}

@@ -1,5 +1,7 @@
+using Emberfall.Engine.Hosting;
 using System.Numerics;
 using Emberfall.Engine.Audio;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Audio;
 
@@ -8,8 +10,8 @@ public class SpatialAudioTests
     [Fact]
     public void Three_d_sources_fade_with_distance_and_pan_toward_their_side()
     {
-        var backend = new RecordingBackend();
-        using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
+        var recorder = new RecordingAudio();
+        using var engine = new GameEngine(new NullBackend(recorder), CleanRoom.Options);
         engine.Scene.CreateObject("ears").AddComponent<AudioListener>();
         AudioClip clip = AudioClip.FromSamples("tick", new float[1000], 1000);
 
@@ -26,7 +28,7 @@ public class SpatialAudioTests
         foreach (AudioSource s in new[] { near, right, left, beyond }) s.SpatialBlend = 1f;
         foreach (AudioSource s in new[] { near, right, left, beyond, flat }) s.PlayOneShot(clip, 0.8f);
 
-        var played = backend.Recorder.Played;
+        var played = recorder.Played;
         Assert.Equal(0.8f, played[0].Volume, 4);              // inside MinDistance: full volume
         Assert.InRange(played[1].Volume, 0.01f, 0.2f);        // 10 m: faded
         Assert.Equal(played[1].Volume, played[2].Volume, 4);
@@ -38,19 +40,19 @@ public class SpatialAudioTests
     [Fact]
     public void Finished_and_stopped_voices_are_released_on_the_device()
     {
-        var backend = new RecordingBackend();
-        using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
+        var recorder = new RecordingAudio();
+        using var engine = new GameEngine(new NullBackend(recorder), CleanRoom.Options);
         AudioSource source = engine.Scene.CreateObject("gun").AddComponent<AudioSource>();
         source.PlayOneShot(AudioClip.FromSamples("short", new float[100], 1000));
         source.Clip = AudioClip.FromSamples("hum", new float[1000], 1000);
         source.Loop = true;
         source.Play();
         for (int i = 0; i < 10; i++) engine.RunFrame(0.02f);
-        Assert.Equal([1], backend.Recorder.Stopped);
-        Assert.True(backend.Recorder.Played[1].Loop);
+        Assert.Equal([1], recorder.Stopped);
+        Assert.True(recorder.Played[1].Loop);
 
         source.SceneObject.SetActive(false);
-        Assert.Equal([1, 2], backend.Recorder.Stopped);
+        Assert.Equal([1, 2], recorder.Stopped);
         Assert.False(source.IsPlaying);
     }
 }

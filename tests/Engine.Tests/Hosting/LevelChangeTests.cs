@@ -28,9 +28,9 @@ public class LevelChangeTests
     {
         public int LateUpdates;
 
-        protected internal override void FrameUpdate() => Scene.Engine.LoadLevelNow("b");
+        protected override void FrameUpdate() => Scene.Engine.LoadLevelNow("b");
 
-        protected internal override void LateFrameUpdate() => LateUpdates++;
+        protected override void LateFrameUpdate() => LateUpdates++;
     }
 
     [Fact]

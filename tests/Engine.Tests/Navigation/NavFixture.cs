@@ -1,12 +1,13 @@
 using System.Numerics;
 using Emberfall.Engine.Navigation;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Navigation;
 
 /// <summary>A headless engine with a level whose walkable mesh is baked from boxes given in code.</summary>
 internal sealed class NavFixture : IDisposable
 {
-    public readonly GameEngine Engine = new(options: new EngineOptions { LogToConsole = false });
+    public readonly GameEngine Engine = new(options: CleanRoom.Options);
 
     public NavFixture(NavGeometry geometry, NavigationSettings? settings = null)
     {

@@ -10,17 +10,17 @@ public class ContactOrderTests
     {
         public List<string> Entries = null!;
 
-        protected internal override void OnTriggerEnter(Collider other) => Add("trigger enter", other);
+        protected override void OnTriggerEnter(Collider other) => Add("trigger enter", other);
 
-        protected internal override void OnTriggerStay(Collider other) => Add("trigger stay", other);
+        protected override void OnTriggerStay(Collider other) => Add("trigger stay", other);
 
-        protected internal override void OnTriggerExit(Collider other) => Add("trigger exit", other);
+        protected override void OnTriggerExit(Collider other) => Add("trigger exit", other);
 
-        protected internal override void OnCollisionEnter(Collision c) => Add("collision enter", c);
+        protected override void OnCollisionEnter(Collision c) => Add("collision enter", c);
 
-        protected internal override void OnCollisionStay(Collision c) => Add("collision stay", c);
+        protected override void OnCollisionStay(Collision c) => Add("collision stay", c);
 
-        protected internal override void OnCollisionExit(Collision c) => Add("collision exit", c);
+        protected override void OnCollisionExit(Collision c) => Add("collision exit", c);
 
         void Add(string what, Collider other) => Entries.Add($"{SceneObject.Name} {what} {other.SceneObject.Name}");
 

@@ -10,7 +10,7 @@ public class InterpolationTests
     {
         public int Nudges;
 
-        protected internal override void PhysicsStep()
+        protected override void PhysicsStep()
         {
             if (Time.PhysicsStepCount % 2 == 1) return;
             Transform.Position += new Vector3(0.01f, 0f, 0f);
@@ -21,7 +21,7 @@ public class InterpolationTests
     /// <summary>Turns its object a little every frame without moving it.</summary>
     sealed class FrameTurner : Component
     {
-        protected internal override void FrameUpdate() => Transform.Rotation = EngineMath.Euler(0f, Time.FrameCount, 0f);
+        protected override void FrameUpdate() => Transform.Rotation = EngineMath.Euler(0f, Time.FrameCount, 0f);
     }
 
     static (PhysicsFixture Fixture, SceneObject Box, RigidBody Body) Floating()

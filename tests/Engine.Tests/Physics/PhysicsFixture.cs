@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Physics;
 
@@ -11,7 +12,7 @@ internal sealed class PhysicsFixture : IDisposable
 
     public PhysicsFixture()
     {
-        Engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        Engine = new GameEngine(options: CleanRoom.Options);
         Engine.Time.FixedDeltaTime = Step;
     }
 
@@ -67,15 +68,15 @@ internal sealed class ContactRecorder : Component
 
     public int Count(ContactPhase phase) => Triggers.Count(t => t.Phase == phase);
 
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add((ContactPhase.Enter, other.SceneObject.Name));
+    protected override void OnTriggerEnter(Collider other) => Triggers.Add((ContactPhase.Enter, other.SceneObject.Name));
 
-    protected internal override void OnTriggerStay(Collider other) => Triggers.Add((ContactPhase.Stay, other.SceneObject.Name));
+    protected override void OnTriggerStay(Collider other) => Triggers.Add((ContactPhase.Stay, other.SceneObject.Name));
 
-    protected internal override void OnTriggerExit(Collider other) => Triggers.Add((ContactPhase.Exit, other.SceneObject.Name));
+    protected override void OnTriggerExit(Collider other) => Triggers.Add((ContactPhase.Exit, other.SceneObject.Name));
 
-    protected internal override void OnCollisionEnter(Collision c) => Collisions.Add((ContactPhase.Enter, c.SceneObject.Name, c.RelativeVelocity, c.Normal, c.ContactCount));
+    protected override void OnCollisionEnter(Collision c) => Collisions.Add((ContactPhase.Enter, c.SceneObject.Name, c.RelativeVelocity, c.Normal, c.ContactCount));
 
-    protected internal override void OnCollisionStay(Collision c) => Collisions.Add((ContactPhase.Stay, c.SceneObject.Name, c.RelativeVelocity, c.Normal, c.ContactCount));
+    protected override void OnCollisionStay(Collision c) => Collisions.Add((ContactPhase.Stay, c.SceneObject.Name, c.RelativeVelocity, c.Normal, c.ContactCount));
 
-    protected internal override void OnCollisionExit(Collision c) => Collisions.Add((ContactPhase.Exit, c.SceneObject.Name, c.RelativeVelocity, c.Normal, c.ContactCount));
+    protected override void OnCollisionExit(Collision c) => Collisions.Add((ContactPhase.Exit, c.SceneObject.Name, c.RelativeVelocity, c.Normal, c.ContactCount));
 }

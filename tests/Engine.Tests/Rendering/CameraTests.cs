@@ -1,11 +1,12 @@
 using System.Numerics;
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Rendering;
 
 public class CameraTests
 {
-    static GameEngine NewEngine() => new(options: new EngineOptions { LogToConsole = false });
+    static GameEngine NewEngine() => new(options: CleanRoom.Options);
 
     [Fact]
     public void Cameras_are_listed_by_depth_and_only_when_enabled_and_active()

@@ -1,6 +1,8 @@
+using Emberfall.Engine.Hosting;
 using System.Numerics;
 using Emberfall.Engine.Rendering;
 using Emberfall.Engine.Tests.Audio;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Rendering;
 
@@ -8,7 +10,7 @@ public class DebugDrawTests
 {
     sealed class Gizmo : Component
     {
-        protected internal override void OnEditorDraw(DebugDraw draw)
+        protected override void OnEditorDraw(DebugDraw draw)
         {
             draw.WireSphere(Transform.Position, 2f, Color.Red);
             draw.Color = Color.Yellow;
@@ -20,16 +22,16 @@ public class DebugDrawTests
     [Fact]
     public void Editor_drawing_is_collected_only_with_the_overlay_and_cleared_after_the_frame()
     {
-        var backend = new RecordingBackend();
-        using var engine = new GameEngine(backend, new EngineOptions { LogToConsole = false });
+        int shapesAtDraw = -1;
+        using var engine = new GameEngine(new NullBackend { Drawn = e => shapesAtDraw = e.DebugDraw.Count }, CleanRoom.Options);
         engine.Scene.CreateObject("gizmo").AddComponent<Gizmo>();
 
         engine.RunFrame(0.02f);
-        Assert.Equal(0, backend.DebugShapesAtRender);
+        Assert.Equal(0, shapesAtDraw);
 
         engine.DebugOverlay = true;
         engine.RunFrame(0.02f);
-        Assert.Equal(3, backend.DebugShapesAtRender);
+        Assert.Equal(3, shapesAtDraw);
         Assert.Equal(0, engine.DebugDraw.Count);
         Assert.Equal(Color.White, engine.DebugDraw.Color);
     }

@@ -1,4 +1,5 @@
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Rendering;
 
@@ -7,7 +8,7 @@ public class LightTests
     [Fact]
     public void Lights_are_indexed_and_lit_only_when_enabled_with_intensity()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(options: CleanRoom.Options);
         Light lamp = engine.Scene.CreateObject("lamp").AddComponent<Light>();
         Assert.Contains(lamp, engine.Scene.Rendering.Lights);
         Assert.True(lamp.IsLit);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Rendering;
 
@@ -9,7 +10,7 @@ public class ParticleEffectTests
 
     static (GameEngine Engine, ParticleEffect Effect) Setup(Action<ParticleEffect> configure)
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        var engine = new GameEngine(options: CleanRoom.Options);
         SceneObject obj = engine.Scene.CreateObject("fx");
         engine.Scene.BeginBatch();
         ParticleEffect fx = obj.AddComponent<ParticleEffect>();

@@ -48,7 +48,7 @@ public class LifecycleTests
         public List<string> Journal = null!;
         public bool SawActivationAtOnce;
 
-        protected internal override void FrameUpdate()
+        protected override void FrameUpdate()
         {
             if (Scene.Find("Spawned") != null) return;
             Scene.BeginBatch();
@@ -187,7 +187,7 @@ public class ComponentRemovalTests
     {
         public int Contacts;
 
-        protected internal override void OnTriggerEnter(Emberfall.Engine.Physics.Collider other)
+        protected override void OnTriggerEnter(Emberfall.Engine.Physics.Collider other)
         {
             Contacts++;
             Scene.Remove(this);
@@ -198,9 +198,9 @@ public class ComponentRemovalTests
     {
         public int Contacts, Removals;
 
-        protected internal override void OnTriggerEnter(Emberfall.Engine.Physics.Collider other) => Contacts++;
+        protected override void OnTriggerEnter(Emberfall.Engine.Physics.Collider other) => Contacts++;
 
-        protected internal override void OnRemoved() => Removals++;
+        protected override void OnRemoved() => Removals++;
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public class CallbackFailureTests
     {
         public int Calls;
 
-        protected internal override void FrameUpdate()
+        protected override void FrameUpdate()
         {
             Calls++;
             throw new InvalidOperationException("boom");
@@ -247,7 +247,7 @@ public class CallbackFailureTests
     {
         public int Calls;
 
-        protected internal override void FrameUpdate() => Calls++;
+        protected override void FrameUpdate() => Calls++;
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Scene;
 
@@ -41,7 +42,7 @@ public class TransformTests
     [Fact]
     public void Child_world_placement_composes_parent_rotation_after_its_own()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        var engine = new GameEngine(options: CleanRoom.Options);
         var parent = engine.Scene.CreateObject("parent");
         var child = engine.Scene.CreateObject("child", parent.Transform);
         parent.Transform.Position = new Vector3(1, 0, 0);
@@ -57,7 +58,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_or_resets_world_placement()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        var engine = new GameEngine(options: CleanRoom.Options);
         var a = engine.Scene.CreateObject("a");
         var b = engine.Scene.CreateObject("b");
         a.Transform.Position = new Vector3(5, 0, 0);

@@ -59,13 +59,13 @@ public class Recorder : Component
 
     void Note(string what) => Journal?.Add($"{Name}:{what}");
 
-    protected internal override void OnActivate() => Note("activate");
-    protected internal override void OnDeactivate() => Note("deactivate");
-    protected internal override void Setup() => Note("setup");
-    protected internal override void PhysicsStep() { if (LogPhysics) Note("physics"); }
-    protected internal override void FrameUpdate() => Note("update");
-    protected internal override void LateFrameUpdate() => Note("late");
-    protected internal override void OnRemoved() => Note("removed");
+    protected override void OnActivate() => Note("activate");
+    protected override void OnDeactivate() => Note("deactivate");
+    protected override void Setup() => Note("setup");
+    protected override void PhysicsStep() { if (LogPhysics) Note("physics"); }
+    protected override void FrameUpdate() => Note("update");
+    protected override void LateFrameUpdate() => Note("late");
+    protected override void OnRemoved() => Note("removed");
 }
 
 /// <summary>Moves by random steps and by the horizontal input, so traces show both the seed and the script.</summary>
@@ -74,7 +74,7 @@ public class Wanderer : Component
     public float Value;
     public int Presses;
 
-    protected internal override void FrameUpdate()
+    protected override void FrameUpdate()
     {
         Value += Random.Range(-1f, 1f) + Input.GetAxisRaw("Horizontal") * Time.DeltaTime;
         if (Input.GetKeyDown(Key.Space)) Presses++;

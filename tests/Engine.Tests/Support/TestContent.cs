@@ -30,8 +30,7 @@ public sealed class TestContent : IDisposable
         Seed = seed,
         LogToConsole = false,
         SettingsFile = Path.Combine(Root, "settings.json"),
-        ComponentAssemblies = [typeof(TestContent).Assembly],
-        RegisterAssets = assets,
+        Module = new EngineModule { ComponentAssemblies = [typeof(TestContent).Assembly], RegisterAssets = assets },
     };
 
     public void Dispose()

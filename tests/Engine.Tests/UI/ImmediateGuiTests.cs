@@ -11,7 +11,7 @@ public class ImmediateGuiTests
         public int Clicks;
         public float Value;
 
-        protected internal override void OnScreenGui()
+        protected override void OnScreenGui()
         {
             if (Scene.Engine.Gui.Button(new Rect(20f, 0f, 30f, 30f), "<")) Clicks++;
             Value = Scene.Engine.Gui.VerticalSlider(new Rect(30f, 100f, 20f, 200f), Value, 0f, 20f);

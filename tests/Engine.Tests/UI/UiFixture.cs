@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfall.Engine.Rendering;
 using Emberfall.Engine.UI;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.UI;
 
@@ -9,7 +10,7 @@ internal sealed class UiFixture : IDisposable
 {
     public UiFixture(float width = 800f, float height = 600f)
     {
-        Engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        Engine = new GameEngine(options: CleanRoom.Options);
         ScreenSize = new Vector2(width, height);
         Scene = Engine.Scene;
         Canvas = Scene.CreateObject("Canvas").AddComponent<Canvas>();

@@ -3,6 +3,7 @@ using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Rendering;
 using Emberfall.Engine.UI;
 using Emberfall.Engine.UI.Samples;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.UI;
 
@@ -27,7 +28,7 @@ public class UiSampleTests
     {
         using HeadlessSession session = HeadlessSession.Start(
             new HeadlessRun { Level = "samples/ui", Input = InputScript.Parse(Script) },
-            new EngineOptions { LogToConsole = false });
+            CleanRoom.ShippedContent);
         Engine.Scene scene = session.Engine.Scene;
         SampleStick stick = scene.FindComponent<SampleStick>()!;
         SamplePressButton shot = scene.Find("ShotButton")!.GetComponent<SamplePressButton>()!;

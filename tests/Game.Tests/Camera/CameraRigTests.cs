@@ -28,7 +28,7 @@ public class CameraRigTests
             // The camera hangs off the pivot's previous place: compare offsets in the pivot's frame.
             Vector3 local = pivot.InverseTransformPoint(rig.Camera.Transform.Position);
             Assert.Equal(-distance, local.Z, 1);
-            Assert.Equal(0.4f, local.Y, 1);
+            Assert.Equal(rig.CameraRig.Y_adjust, local.Y, 1);
             Assert.Equal(0f, local.X, 1);
         }
     }
@@ -57,6 +57,7 @@ public class CameraRigTests
         using (world)
         {
             rig.CameraRig.Sensibility = 1f;
+            rig.CameraRig.rotX = rig.CameraRig.rotxtarget = 0f;
             world.Frames(2);
             for (int i = 0; i < 2; i++)
             {
@@ -76,6 +77,7 @@ public class CameraRigTests
         using (world)
         {
             rig.CameraRig.Sensibility = 1f;
+            rig.CameraRig.rotX = rig.CameraRig.rotxtarget = 0f;
             world.Frames(2);
             for (int i = 0; i < 10; i++)
             {

@@ -77,13 +77,14 @@ public class SlowMotionTests
         world.Floor();
         PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
         world.Frames(2, RealFrame);
+        float rest = rig.CameraRig.rotX;
         rig.CameraRig.Shake(-1f);
-        Assert.Equal(-1f, rig.CameraRig.rotX);
+        Assert.Equal(rest - 1f, rig.CameraRig.rotX);
         world.Frames(1, RealFrame);
-        Assert.Equal(-0.4f, rig.CameraRig.rotX, 3);
+        Assert.Equal(rest - 0.4f, rig.CameraRig.rotX, 3);
         world.Frames(10, RealFrame);
-        Assert.Equal(0f, rig.CameraRig.rotX, 3);
-        Assert.Equal(0f, rig.CameraRig.rotxtarget);
+        Assert.Equal(rest, rig.CameraRig.rotX, 3);
+        Assert.Equal(rest, rig.CameraRig.rotxtarget);
     }
 
     [Fact]
@@ -101,7 +102,7 @@ public class SlowMotionTests
         while (world.Time.TimeScale < 1f) world.Frames(1, RealFrame);
         // The first call was due 0.4 s of game time after it was made; the second one's (2 s) is still pending.
         Assert.InRange(world.Time.ElapsedSeconds - start, 0.4, 0.42);
-        Assert.True(rig.CameraRig.IsCallPending(CallNames.DisableSlowmotion));
+        Assert.True(rig.CameraRig.IsCallPending(nameof(CamPivotController.DisableSlowmotion)));
         Assert.Equal(0.02f, world.Time.FixedDeltaTime);
     }
 

@@ -29,8 +29,7 @@ public class LifeAndDeathTests
             rig.Player.Life = life;
             world.Frames(1);
             Assert.True(rig.Player.IsDead);
-            Assert.True(rig.Animator.IsTriggerSet(AnimatorParams.Die));
-            rig.Animator.ResetTrigger(AnimatorParams.Die);
+            Assert.True(rig.Animator.IsInState("Death"));
             world.Seconds(1f);
             Assert.False(rig.Animator.IsTriggerSet(AnimatorParams.Die));
             Assert.True(rig.HorizontalVelocity.Length() < 1e-3f);

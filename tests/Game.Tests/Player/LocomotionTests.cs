@@ -101,7 +101,12 @@ public class LocomotionTests
                 rig.Body.Velocity = Vector3.Zero;
                 world.Frames(1);
             }
-            if (jumpCase == JumpCase.WhileRolling) rig.Player.roll();
+            if (jumpCase == JumpCase.WhileRolling)
+            {
+                // The roll clip's first event starts the roll.
+                world.Tap(Key.LeftControl);
+                world.Frames(5);
+            }
             if (jumpCase == JumpCase.WhileDriving) rig.Player.IsDriving = true;
             world.Tap(Key.Space);
             world.Frames(1);
@@ -196,9 +201,8 @@ public class LocomotionTests
         {
             world.Tap(Key.LeftControl);
             world.Frames(1);
-            Assert.True(rig.Animator.IsTriggerSet(AnimatorParams.Roll));
-            Assert.True(rig.Player.IsCallPending(CallNames.DisableRoll));
-            rig.Player.roll();
+            Assert.True(rig.Animator.IsInState("Roll"));
+            Assert.True(rig.Player.IsCallPending(nameof(ThirdPersonController._disableroll)));
             float startZ = rig.Position.Z;
             world.Seconds(0.5f);
             Assert.True(rig.Player.IsRolling);

@@ -120,6 +120,7 @@ public class StepAndFootstepTests
         using var world = new TestWorld();
         world.Floor();
         PlayerRig rig = PlayerRig.Create(world, new Vector3(0f, 0.02f, 0f));
+        rig.Player.FootstepAudioClips = [];
         world.Frames(5);
         rig.Player.currentFootstepTime = 0.1f;
         world.Input.PressKey(Key.W);

@@ -52,7 +52,7 @@ public class LevelControlTests
         Scene first = world.Scene;
         Player(world).Life = 0f;
         world.Frames(3, Frame);
-        Assert.True(world.Scene.FindComponent<SceneController>()!.IsCallPending(CallNames.ResetLevel));
+        Assert.True(world.Scene.FindComponent<SceneController>()!.IsCallPending(nameof(SceneController.ResetLevel)));
         world.Tap(Key.P);
         world.Frames(1, Frame);
         Assert.NotSame(first, world.Scene);

@@ -7,7 +7,7 @@ using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Game.Tests.Support;
 
-/// <summary>The player, its direction pivot and the camera rig, set up as the playground level sets them.</summary>
+/// <summary>The shipped player rig (content/templates/PlayerRig.json): the player, its direction pivot and the camera rig.</summary>
 public sealed class PlayerRig
 {
     public required ThirdPersonController Player;
@@ -23,48 +23,27 @@ public sealed class PlayerRig
 
     public Vector3 HorizontalVelocity => new(Body.Velocity.X, 0f, Body.Velocity.Z);
 
+    /// <summary>An instance of the shipped template, its player at that position and facing that yaw.</summary>
     public static PlayerRig Create(TestWorld world, Vector3 position, float yaw = 0f)
     {
         Scene scene = world.Scene;
-        scene.BeginBatch();
-        try
+        SceneObject template = world.Engine.Levels.LoadTemplate(scene, "PlayerRig");
+        SceneObject rig = scene.Instantiate(template, position, EngineMath.Euler(0f, yaw, 0f));
+        ThirdPersonController player = Part(rig, "Player").GetComponent<ThirdPersonController>()!;
+        CamPivotController pivot = Part(rig, "CameraPivot").GetComponent<CamPivotController>()!;
+        return new PlayerRig
         {
-            SceneObject look = scene.CreateObject("LookAtDirection");
-            look.Transform.Rotation = EngineMath.Euler(0f, yaw, 0f);
-
-            SceneObject obj = scene.CreateObject("Player");
-            obj.Tag = Tags.Player;
-            obj.Layer = TestWorld.PlayerLayer;
-            obj.Transform.SetPositionAndRotation(position, EngineMath.Euler(0f, yaw, 0f));
-            RigidBody body = obj.AddComponent<RigidBody>();
-            body.Mass = 100f;
-            body.Constraints = RigidBodyConstraints.FreezeRotation;
-            CapsuleCollider capsule = obj.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.3f;
-            capsule.Height = 1.8f;
-            capsule.Center = new Vector3(0f, 0.9f, 0f);
-            capsule.Friction = 0f;
-            Animator animator = obj.AddComponent<Animator>();
-            animator.RuntimeController = Controller();
-            AudioSource audio = obj.AddComponent<AudioSource>();
-            ThirdPersonController player = obj.AddComponent<ThirdPersonController>();
-            player.LookAtDirection = look.Transform;
-            player.WhatIsGround = LayerMask.Of(TestWorld.GroundLayer);
-
-            SceneObject pivot = scene.CreateObject("CameraPivot");
-            CamPivotController rig = pivot.AddComponent<CamPivotController>();
-            SceneObject camObj = scene.CreateObject("Main Camera", pivot.Transform);
-            Camera camera = camObj.AddComponent<Camera>();
-            rig.mCamera = camera;
-            rig.CameraColissionLayer = LayerMask.Of(TestWorld.GroundLayer);
-
-            return new PlayerRig { Player = player, Body = body, Animator = animator, Audio = audio, CameraRig = rig, Camera = camera };
-        }
-        finally
-        {
-            scene.EndBatch();
-        }
+            Player = player,
+            Body = player.GetComponent<RigidBody>()!,
+            Animator = player.GetComponent<Animator>()!,
+            Audio = player.GetComponent<AudioSource>()!,
+            CameraRig = pivot,
+            Camera = pivot.mCamera,
+        };
     }
+
+    static SceneObject Part(SceneObject rig, string name) =>
+        rig.Transform.Find(name)?.SceneObject ?? throw new InvalidOperationException($"templates/PlayerRig.json has no '{name}'");
 
     /// <summary>A new world with a floor and the player standing on it, after settleFrames frames.</summary>
     public static (TestWorld World, PlayerRig Rig) OnFloor(int settleFrames = 0)
@@ -76,7 +55,7 @@ public sealed class PlayerRig
         return (world, rig);
     }
 
-    /// <summary>A controller with every parameter the player drives, a base layer and the armed layer.</summary>
+    /// <summary>A minimal controller with every parameter the player drives, for a test's own stand-in object.</summary>
     public static AnimatorController Controller()
     {
         var c = new AnimatorController("test-player");

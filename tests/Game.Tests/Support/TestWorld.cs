@@ -1,11 +1,16 @@
 using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine;
+using Emberfall.Engine.Levels;
 using Emberfall.Engine.Physics;
 
 namespace Emberfall.Game.Tests.Support;
 
-/// <summary>A headless engine with one scene built in code, stepped with a fixed frame time.</summary>
+/// <summary>
+/// A headless engine over the shipped content (or a test's own folder), stepped with a fixed frame
+/// time; without a folder its scene starts empty, for a test to build in code and add the shipped
+/// templates to.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
     public const int GroundLayer = 8;
@@ -13,12 +18,12 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(string contentRoot = "")
     {
-        Engine = new GameEngine(Backend, new EngineOptions
+        Engine = new GameEngine(Backend.Device, new EngineOptions
         {
-            ContentRoot = contentRoot.Length > 0 ? contentRoot : Path.Combine(Path.GetTempPath(), "emberfall-game-tests-none"),
+            ContentRoot = contentRoot.Length > 0 ? contentRoot : ContentFolder.FindDefaultRoot(),
             LogToConsole = false,
-            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-game-tests-settings.json"),
-            RegisterAssets = ContentCatalog.Register,
+            SettingsFile = Path.Combine(Path.GetTempPath(), $"emberfall-game-tests-{Environment.ProcessId}", $"settings-{Guid.NewGuid():N}.json"),
+            Module = Emberfall.App.GameModule.Instance,
         });
         if (contentRoot.Length == 0) Engine.ReplaceScene(new Scene(Engine, "Test"));
     }

@@ -15,7 +15,7 @@ public sealed class SampleSpawner : Component
 
     public int Spawned;
 
-    protected internal override void Setup()
+    protected override void Setup()
     {
         if (Template == null)
         {

@@ -7,9 +7,9 @@ public sealed class FollowMarker : Component
 
     NavAgent? agent;
 
-    protected internal override void Setup() => agent = GetComponent<NavAgent>();
+    protected override void Setup() => agent = GetComponent<NavAgent>();
 
-    protected internal override void FrameUpdate()
+    protected override void FrameUpdate()
     {
         if (agent != null && Marker != null) agent.SetDestination(Marker.Position);
     }

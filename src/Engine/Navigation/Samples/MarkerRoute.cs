@@ -10,7 +10,7 @@ public sealed class MarkerRoute : Component
 
     int next;
 
-    protected internal override void FrameUpdate()
+    protected override void FrameUpdate()
     {
         if (Points.Length == 0) return;
         next %= Points.Length;

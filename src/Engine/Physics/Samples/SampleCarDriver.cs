@@ -18,14 +18,14 @@ public sealed class SampleCarDriver : Component
     readonly List<WheelCollider> wheels = new();
     RigidBody? body;
 
-    protected internal override void Setup()
+    protected override void Setup()
     {
         body = GetComponent<RigidBody>();
         if (body != null) body.CenterOfMass = CenterOfMass;
         SceneObject.GetComponentsInChildren(wheels);
     }
 
-    protected internal override void PhysicsStep()
+    protected override void PhysicsStep()
     {
         if (body == null) return;
         float throttle = (Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.Down) ? 1f : 0f);
@@ -42,7 +42,7 @@ public sealed class SampleCarDriver : Component
         }
     }
 
-    protected internal override void LateFrameUpdate()
+    protected override void LateFrameUpdate()
     {
         foreach (WheelCollider w in wheels)
         {

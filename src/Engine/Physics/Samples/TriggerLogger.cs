@@ -5,13 +5,13 @@ public sealed class TriggerLogger : Component
 {
     public int Entered, Exited;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Entered++;
         Log.Info($"'{other.SceneObject.Name}' entered '{Name}'");
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         Exited++;
         Log.Info($"'{other.SceneObject.Name}' left '{Name}'");

@@ -13,7 +13,7 @@ public sealed class SampleFillDriver : Component
     /// <summary>Seconds for a full swing from empty to full and back.</summary>
     public float Period = 4f;
 
-    protected internal override void FrameUpdate()
+    protected override void FrameUpdate()
     {
         if (Image == null || !(Period > 0f)) return;
         float phase = EngineMath.Repeat((float)Time.ElapsedSeconds / Period, 1f);

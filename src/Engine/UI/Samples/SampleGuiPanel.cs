@@ -18,7 +18,7 @@ public sealed class SampleGuiPanel : Component
     /// <summary>0 at the slider's top, 20 at its bottom.</summary>
     public float Value;
 
-    protected internal override void OnScreenGui()
+    protected override void OnScreenGui()
     {
         var gui = Scene.Engine.Gui;
         if (Items.Length == 0) return;

@@ -30,11 +30,11 @@ public sealed class SamplePressButton : Component, IPointerDownHandler, IPointer
 
     public void OnPointerUp(PointerEvent e) => IsPressed = false;
 
-    protected internal override void OnDeactivate() => IsPressed = false;
+    protected override void OnDeactivate() => IsPressed = false;
 
-    protected internal override void Setup() => image = GetComponent<UiImage>();
+    protected override void Setup() => image = GetComponent<UiImage>();
 
-    protected internal override void FrameUpdate()
+    protected override void FrameUpdate()
     {
         float k = Speed * Time.UnscaledDeltaTime;
         if (image != null) image.Color = EngineMath.Lerp(image.Color, IsPressed ? PressedColor : NormalColor, k);

@@ -1,7 +1,7 @@
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Hosting;
+namespace Emberfall.Integration.Tests.Hosting;
 
 public class HeadlessRunnerTests
 {
@@ -52,7 +52,7 @@ public class HeadlessRunnerTests
     /// <summary>Asks for a level that does not exist on its second frame, as a broken transition would.</summary>
     public sealed class BadTransition : Component
     {
-        protected internal override void FrameUpdate()
+        protected override void FrameUpdate()
         {
             if (Time.FrameCount == 1) Scene.Engine.LoadLevel("nowhere");
         }
@@ -127,7 +127,7 @@ public class RepositoryLevelRunTests
     public void The_test_room_with_falling_crates_runs_identically_twice()
     {
         var run = new HeadlessRun { Level = "test-room", Frames = 120, Seed = 3, Trace = ["Crate 1/Transform.Position", "Crate 2/Transform.Rotation", "Time.FixedElapsedSeconds"] };
-        var options = new EngineOptions { LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register };
+        var options = CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance };
         HeadlessResult first = HeadlessRunner.Run(run, options), second = HeadlessRunner.Run(run, options);
         Assert.Null(first.Error);
         Assert.Equal(first.TraceCsv, second.TraceCsv);
@@ -167,10 +167,7 @@ public class RecordedFrameTimeTests
 {
     static readonly string[] Trace = ["Crate 1/Transform.Position", "Crate 2/Transform.Rotation", "Time.ElapsedSeconds", "Time.FixedElapsedSeconds"];
 
-    static EngineOptions RepositoryOptions() => new()
-    {
-        LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register,
-    };
+    static EngineOptions RepositoryOptions() => CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance };
 
     [Fact]
     public void A_session_with_varying_frame_times_replays_headless_to_the_same_trace()

@@ -2,14 +2,15 @@ using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Physics;
 using Emberfall.Engine.Physics.Samples;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Physics;
+namespace Emberfall.Integration.Tests.Physics;
 
 public class PhysicsSampleTests
 {
     static GameEngine LoadSample()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = ContentCatalog.Register });
+        var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("samples/physics");
         return engine;
     }

@@ -1,6 +1,6 @@
 using Emberfall.App;
 
-namespace Emberfall.Engine.Tests.Hosting;
+namespace Emberfall.Integration.Tests.Hosting;
 
 public class CommandLineTests
 {

@@ -2,8 +2,9 @@ using System.Numerics;
 using Emberfall.Content.Characters;
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class RagdollTests
 {
@@ -11,7 +12,7 @@ public class RagdollTests
 
     static (GameEngine Engine, SceneObject Character, RagdollBodies Ragdoll) Build(bool limp = false)
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        var engine = new GameEngine(options: CleanRoom.ShippedContent);
         SceneObject ground = engine.Scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);

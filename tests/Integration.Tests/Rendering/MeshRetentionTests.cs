@@ -2,15 +2,16 @@ using System.Numerics;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Raylib;
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Rendering;
+namespace Emberfall.Integration.Tests.Rendering;
 
 public class MeshRetentionTests
 {
     [Fact]
     public void ALevelLoadFreesTheOldLevelsOwnMeshesAndKeepsAssetsAndWhatTheNewLevelDraws()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = Emberfall.Content.ContentCatalog.Register });
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("test-room");
         Mesh oldOwn = Draw(engine, "built in the first load");
         var cached = new List<Mesh>();

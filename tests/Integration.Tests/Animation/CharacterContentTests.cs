@@ -4,8 +4,10 @@ using Emberfall.Content.Characters;
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Animation;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class CharacterContentTests
 {
@@ -99,7 +101,7 @@ public class CharacterContentTests
     [InlineData(MannequinVariant.Ambush)]
     public void A_mannequin_builds_its_bones_and_parts_about_the_height_of_a_person(MannequinVariant variant)
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent);
         engine.Scene.BeginBatch(); // fields first, then activation, as a level load does
         SceneObject character = engine.Scene.CreateObject("Character");
         character.AddComponent<Mannequin>().Variant = variant;

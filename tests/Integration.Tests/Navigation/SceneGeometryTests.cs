@@ -2,8 +2,9 @@ using System.Numerics;
 using Emberfall.Content.Meshes;
 using Emberfall.Engine.Navigation;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Navigation;
+namespace Emberfall.Integration.Tests.Navigation;
 
 public class SceneGeometryTests
 {
@@ -20,7 +21,7 @@ public class SceneGeometryTests
     [Fact]
     public void Bakes_static_colliders_on_walkable_layers_and_ignores_bodies_triggers_agents_and_other_layers()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false });
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent);
         var scene = new Emberfall.Engine.Scene(engine, "colliders");
         engine.ReplaceScene(scene);
         scene.Navigation.Settings = new NavigationSettings { WalkableLayers = LayerMask.Of(0, 8) };

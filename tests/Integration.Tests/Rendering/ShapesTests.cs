@@ -4,7 +4,7 @@ using Emberfall.Engine.Audio;
 using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
 
-namespace Emberfall.Engine.Tests.Rendering;
+namespace Emberfall.Integration.Tests.Rendering;
 
 public class ShapesTests
 {

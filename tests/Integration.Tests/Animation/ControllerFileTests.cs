@@ -1,7 +1,8 @@
 using Emberfall.Engine.Animation;
 using Emberfall.Engine.Levels;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class ControllerFileTests
 {
@@ -60,11 +61,10 @@ public class ControllerFileTests
                 """{ "layers": [ { "name": "Base", "states": [ { "name": "Walk", "clip": "player/walk" } ] } ] }""");
             System.IO.File.WriteAllText(Path.Combine(root, "animation", "broken.json"),
                 """{ "layers": [ { "name": "Base", "states": [ { "name": "Walk", "clip": "player/wlak" } ] } ] }""");
-            using var engine = new GameEngine(options: new EngineOptions
+            using var engine = new GameEngine(options: CleanRoom.Options with
             {
-                LogToConsole = false,
                 ContentRoot = root,
-                RegisterAssets = Emberfall.Content.Characters.CharacterCatalog.Register,
+                Module = new EngineModule { RegisterAssets = Emberfall.Content.Characters.CharacterCatalog.Register },
             });
             Assert.True(engine.Log.Contains("content/animation/broken.json: layer 'Base', state 'Walk': unknown clip 'player/wlak'"));
 

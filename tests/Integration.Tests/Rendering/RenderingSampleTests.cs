@@ -1,14 +1,15 @@
 using Emberfall.Content;
 using Emberfall.Engine.Rendering;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Rendering;
+namespace Emberfall.Integration.Tests.Rendering;
 
 public class RenderingSampleTests
 {
     [Fact]
     public void Sample_has_a_shadowing_sun_coloured_lamps_running_effects_baked_geometry_and_a_gridded_ground()
     {
-        using var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = ContentCatalog.Register });
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("samples/rendering");
         for (int i = 0; i < 120; i++) engine.RunFrame(1f / 60f);
 

@@ -1,14 +1,15 @@
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Levels.Samples;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Levels;
+namespace Emberfall.Integration.Tests.Levels;
 
 public class TemplateSampleTests
 {
     [Fact]
     public void The_template_sample_builds_its_shelves_and_its_spawned_crates_come_and_go()
     {
-        var options = new EngineOptions { LogToConsole = false, SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-test-settings.json"), RegisterAssets = Emberfall.Content.ContentCatalog.Register };
+        var options = CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance };
         using HeadlessSession session = HeadlessSession.Start(new HeadlessRun { Level = "samples/templates" }, options);
         var scene = session.Engine.Scene;
         var right = scene.Find("Shelf B")!.Transform.Find("Right")!.SceneObject.GetComponent<Emberfall.Engine.Rendering.MeshRenderer>()!;

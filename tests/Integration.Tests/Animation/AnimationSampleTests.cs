@@ -1,19 +1,19 @@
 using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Animation;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Animation;
+namespace Emberfall.Integration.Tests.Animation;
 
 public class AnimationSampleTests
 {
     [Fact]
     public void The_sample_cycles_the_controllers_pins_the_hands_and_drops_ragdolls()
     {
-        using var engine = new GameEngine(options: new EngineOptions
+        using var engine = new GameEngine(options: CleanRoom.Options with
         {
-            LogToConsole = false,
             ContentRoot = CharacterContentTests.ContentRoot(),
-            RegisterAssets = ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         engine.LoadLevelNow("samples/animation");
         Engine.Scene scene = engine.Scene;

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Emberfall.Content;
 using Emberfall.Engine.Navigation;
+using Emberfall.Engine.Tests.Support;
 
-namespace Emberfall.Engine.Tests.Navigation;
+namespace Emberfall.Integration.Tests.Navigation;
 
 public class NavigationSampleTests
 {
     static GameEngine LoadSample()
     {
-        var engine = new GameEngine(options: new EngineOptions { LogToConsole = false, RegisterAssets = ContentCatalog.Register });
+        var engine = new GameEngine(options: CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance });
         engine.LoadLevelNow("samples/navigation");
         return engine;
     }
