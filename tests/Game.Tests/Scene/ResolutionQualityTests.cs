@@ -1,4 +1,3 @@
-using Emberfall.Content;
 using Emberfall.Engine;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Levels;
@@ -29,7 +28,7 @@ public sealed class ResolutionQualityTests : IDisposable
             ContentRoot = Path.Combine(root, "content"),
             SettingsFile = SettingsFile,
             LogToConsole = false,
-            RegisterAssets = ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         try
         {
