@@ -41,4 +41,7 @@ public sealed record EngineOptions
 
     /// <summary>Registers the named assets (the Content project's catalogue) when the engine starts.</summary>
     public Action<AssetRegistry>? RegisterAssets { get; init; }
+
+    /// <summary>The game's touch controls are on in every level, whatever the level sets (the --touch switch).</summary>
+    public bool TouchControls { get; init; }
 }

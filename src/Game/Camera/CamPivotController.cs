@@ -70,10 +70,11 @@ public sealed partial class CamPivotController : Component, ILevelCheck
         StartTargetHeight = TargetHeight;
         if (PlayerTarget == null) PlayerTarget = Scene.FindWithTag(Tags.Player)?.GetComponent<ThirdPersonController>();
         if (PlayerTarget != null) rotY = PlayerTarget.Transform.EulerAngles.Y;
+        IsMobile |= TouchMode.IsForced(Scene);
         if (IsMobile)
         {
-            touchfield = Scene.Find(ObjectNames.Touchfield)?.GetComponent<Touchfield>();
-            touch_shootbutton = Scene.Find(ObjectNames.ShotButton)?.GetComponent<Touchfield>();
+            touchfield = Scene.Find(ObjectNames.Touchfield, includeInactive: true)?.GetComponent<Touchfield>();
+            touch_shootbutton = Scene.Find(ObjectNames.ShotButton, includeInactive: true)?.GetComponent<Touchfield>();
         }
         else
         {
