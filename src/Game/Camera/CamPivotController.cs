@@ -75,8 +75,14 @@ public sealed partial class CamPivotController : Component, ILevelCheck
         {
             touchfield = Scene.Find(ObjectNames.Touchfield, includeInactive: true)?.GetComponent<Touchfield>();
             touch_shootbutton = Scene.Find(ObjectNames.ShotButton, includeInactive: true)?.GetComponent<Touchfield>();
+            // Without the HUD's drag areas nothing could turn the camera: look with the mouse instead.
+            if (touchfield == null && touch_shootbutton == null)
+            {
+                Log.Warning($"{SceneObject.Path}: touch mode needs the drag areas '{ObjectNames.Touchfield}' and '{ObjectNames.ShotButton}' (the HUD template has them); the camera turns with the mouse");
+                IsMobile = false;
+            }
         }
-        else
+        if (!IsMobile)
         {
             Input.CursorLocked = true;
             Input.CursorVisible = false;
