@@ -1,47 +1,23 @@
-using Emberfall.Content;
 using Emberfall.Engine;
-using Emberfall.Engine.Levels;
-using Emberfall.Game.Tests.Support;
 
 namespace Emberfall.Game.Tests.Hud;
 
 /// <summary>Touch controls forced on for levels that do not ask for them, as the --touch switch does.</summary>
 public sealed class TouchSwitchTests : IDisposable
 {
-    // A content folder of its own: the shipped templates and settings, and two levels written here.
-    readonly string content = Path.Combine(Path.GetTempPath(), "emberfall-hud-tests-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchContent content = new();
 
     public TouchSwitchTests()
     {
-        string shipped = ContentFolder.FindDefaultRoot();
-        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(shipped, file);
-            if (relative.StartsWith("levels", StringComparison.Ordinal)) continue;
-            string target = Path.Combine(content, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        Directory.CreateDirectory(Path.Combine(content, "levels"));
-        const string ground = """{ "template": "Block", "name": "Ground", "position": [0, -0.5, 0], "scale": [20, 1, 20] }""";
-        File.WriteAllText(Path.Combine(content, "levels", "with-hud.json"),
-            $$"""{ "objects": [{{ground}}, { "template": "PlayerRig" }, { "template": "Hud" }] }""");
-        File.WriteAllText(Path.Combine(content, "levels", "without-hud.json"),
-            $$"""{ "objects": [{{ground}}, { "template": "PlayerRig" }] }""");
+        content.WriteLevel("with-hud", """, { "template": "Hud" }""");
+        content.WriteLevel("without-hud", "");
     }
 
-    public void Dispose() => Directory.Delete(content, recursive: true);
+    public void Dispose() => content.Dispose();
 
     GameEngine Start(string level, bool forced)
     {
-        var engine = new GameEngine(new TestBackend(), new EngineOptions
-        {
-            ContentRoot = content,
-            LogToConsole = false,
-            SettingsFile = Path.Combine(content, "settings.json"),
-            RegisterAssets = ContentCatalog.Register,
-            TouchControls = forced,
-        });
+        GameEngine engine = content.Engine(forced);
         engine.LoadLevelNow(level);
         for (int i = 0; i < 3; i++) engine.RunFrame(1f / 60f);
         return engine;
