@@ -151,6 +151,24 @@ public class GameplayHudTests
     }
 
     [Fact]
+    public void A_bottle_tops_the_bar_up_smoothly()
+    {
+        using var level = new TouchLevel();
+        UiImage bar = level.Hud.HealthBar!;
+        level.Player.Life = 40f;
+        level.Frames(60);
+        Assert.Equal(0.4f, bar.FillAmount, 0.001f);
+
+        Vector3 bottle = level.Object("Bottle").Transform.Position;
+        level.Player.Transform.Position = new Vector3(bottle.X, 0f, bottle.Z);
+        level.Frames(4);
+        Assert.Equal(90f, level.Player.Life);
+        Assert.InRange(bar.FillAmount, 0.45f, 0.85f);
+        level.Frames(40);
+        Assert.Equal(0.9f, bar.FillAmount, 0.005f);
+    }
+
+    [Fact]
     public void F2_hides_and_shows_the_HUD()
     {
         using TouchLevel level = StillPlayer();
