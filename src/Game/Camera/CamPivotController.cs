@@ -78,7 +78,7 @@ public sealed partial class CamPivotController : Component, ILevelCheck
             // Without the HUD's drag areas nothing could turn the camera: look with the mouse instead.
             if (touchfield == null && touch_shootbutton == null)
             {
-                Log.Warning($"{SceneObject.Path}: touch mode needs the drag areas '{ObjectNames.Touchfield}' and '{ObjectNames.ShotButton}' (the HUD template has them); the camera turns with the mouse");
+                Log.Warning($"levels/{Scene.LevelName}.json: object '{SceneObject.Path}': touch mode needs the drag areas '{ObjectNames.Touchfield}' and '{ObjectNames.ShotButton}' (the HUD template has them); the camera turns with the mouse");
                 IsMobile = false;
             }
         }

@@ -33,7 +33,7 @@ public sealed partial class ThirdPersonController
             || PreviousWeaponButton == null || NextWeaponButton == null)
         {
             // Touch play needs every control; without them the keyboard still works.
-            Log.Error($"{SceneObject.Path}: touch mode needs the joystick and the buttons {ObjectNames.ShotButton}, {ObjectNames.JumpButton}, "
+            Log.Error($"levels/{Scene.LevelName}.json: object '{SceneObject.Path}': touch mode needs the joystick and the buttons {ObjectNames.ShotButton}, {ObjectNames.JumpButton}, "
                 + $"{ObjectNames.RunButton}, {ObjectNames.RollButton}, {ObjectNames.CrouchButton}, {ObjectNames.ReloadButton}, {ObjectNames.WeaponButton}, "
                 + $"{ObjectNames.VehicleButton}, {ObjectNames.PreviousWeaponButton} and {ObjectNames.NextWeaponButton} (the HUD template has them); touch controls are off");
             IsMobile = false;

@@ -124,16 +124,16 @@ public class TouchControlTests
     {
         using var level = new TouchLevel();
         ButtonVirtual run = level.Get<ButtonVirtual>(ObjectNames.RunButton);
-        ButtonVirtual fire = level.Get<ButtonVirtual>(ObjectNames.ReloadButton);
+        ButtonVirtual reload = level.Get<ButtonVirtual>(ObjectNames.ReloadButton);
         level.Press(0, ObjectNames.RunButton);
         level.Press(1, ObjectNames.ReloadButton);
-        Assert.True(run.IsPressed && run.IsPressedVisual && fire.IsPressed && fire.IsPressedVisual);
+        Assert.True(run.IsPressed && run.IsPressedVisual && reload.IsPressed && reload.IsPressedVisual);
 
         level.Lift(0, ObjectNames.RunButton);
         Assert.False(run.IsPressed || run.IsPressedVisual);
-        Assert.True(fire.IsPressed && fire.IsPressedVisual);
+        Assert.True(reload.IsPressed && reload.IsPressedVisual);
         level.Lift(1, ObjectNames.ReloadButton);
-        Assert.False(fire.IsPressed || fire.IsPressedVisual);
+        Assert.False(reload.IsPressed || reload.IsPressedVisual);
     }
 
     [Fact]
