@@ -13,6 +13,7 @@ internal sealed class CommandLine
           --width N             window width in pixels (default 1280)
           --height N            window height in pixels (default 720)
           --fullscreen          start in full screen
+          --touch               touch controls in every level (the mouse plays a finger)
           --frames N            quit after N frames (headless default 300)
           --screenshot PATH     with a window: save a PNG after the last frame
           --headless            run with no window
@@ -32,7 +33,7 @@ internal sealed class CommandLine
         exit codes: 0 done, 1 failure, 2 bad arguments or bad level data
         """;
 
-    public bool Help, Headless, Check, Fullscreen;
+    public bool Help, Headless, Check, Fullscreen, Touch;
     public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile, RecordFile;
     // Null when not given, so a recording's seed can stand in.
     public int? Frames, Seed;
@@ -67,6 +68,7 @@ internal sealed class CommandLine
                     case "--headless": c.Headless = true; break;
                     case "--check": c.Check = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
+                    case "--touch": c.Touch = true; break;
                     case "--level": c.Level = Value(); break;
                     case "--frames": c.Frames = Int(1); break;
                     case "--width": c.Width = Int(160); break;

@@ -36,6 +36,7 @@ var engineOptions = new EngineOptions
     RecordInputTo = options.RecordFile,
     LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null,
     Module = GameModule.Instance,
+    TouchControls = options.Touch,
 };
 
 string? level = options.Level ?? input?.Level ?? FirstLevel(engineOptions);

@@ -38,4 +38,7 @@ public sealed record EngineOptions
 
     /// <summary>The game the engine runs: its component assemblies and its asset registration.</summary>
     public EngineModule Module { get; init; } = EngineModule.None;
+
+    /// <summary>The game's touch controls are on in every level, whatever the level sets (the --touch switch).</summary>
+    public bool TouchControls { get; init; }
 }

@@ -70,12 +70,19 @@ public sealed partial class CamPivotController : Component, ILevelCheck
         StartTargetHeight = TargetHeight;
         if (PlayerTarget == null) PlayerTarget = Scene.FindWithTag(Tags.Player)?.GetComponent<ThirdPersonController>();
         if (PlayerTarget != null) rotY = PlayerTarget.Transform.EulerAngles.Y;
+        IsMobile |= TouchMode.IsForced(Scene);
         if (IsMobile)
         {
-            touchfield = Scene.Find(ObjectNames.Touchfield)?.GetComponent<Touchfield>();
-            touch_shootbutton = Scene.Find(ObjectNames.ShotButton)?.GetComponent<Touchfield>();
+            touchfield = Scene.Find(ObjectNames.Touchfield, includeInactive: true)?.GetComponent<Touchfield>();
+            touch_shootbutton = Scene.Find(ObjectNames.ShotButton, includeInactive: true)?.GetComponent<Touchfield>();
+            // Without the HUD's drag areas nothing could turn the camera: look with the mouse instead.
+            if (touchfield == null && touch_shootbutton == null)
+            {
+                Log.Warning($"levels/{Scene.LevelName}.json: object '{SceneObject.Path}': touch mode needs the drag areas '{ObjectNames.Touchfield}' and '{ObjectNames.ShotButton}' (the HUD template has them); the camera turns with the mouse");
+                IsMobile = false;
+            }
         }
-        else
+        if (!IsMobile)
         {
             Input.CursorLocked = true;
             Input.CursorVisible = false;

@@ -3,7 +3,8 @@ using Emberfall.Engine;
 namespace Emberfall.Game;
 
 // The player's touch controls: the on-screen joystick and buttons found at set-up in touch mode, and
-// the flags the touch input mapping copies from them once per frame.
+// the touch input mapping that copies them into the player's input once per frame, last in the frame,
+// so the input routine acts on them in the next frame.
 public sealed partial class ThirdPersonController
 {
     public bool IsMobile;
@@ -15,7 +16,8 @@ public sealed partial class ThirdPersonController
 
     void FindTouchControls()
     {
-        MovementJoystick = Scene.FindComponent<JoystickVirtual>();
+        IsMobile = true;
+        MovementJoystick = Scene.FindComponent<JoystickVirtual>(includeInactive: true);
         ShotButton = FindButton(ObjectNames.ShotButton);
         JumpButton = FindButton(ObjectNames.JumpButton);
         RunButton = FindButton(ObjectNames.RunButton);
@@ -26,7 +28,45 @@ public sealed partial class ThirdPersonController
         EnterVehicleButton = FindButton(ObjectNames.VehicleButton);
         PreviousWeaponButton = FindButton(ObjectNames.PreviousWeaponButton);
         NextWeaponButton = FindButton(ObjectNames.NextWeaponButton);
+        if (MovementJoystick == null || ShotButton == null || JumpButton == null || RunButton == null || RollButton == null
+            || CrouchButton == null || ReloadButton == null || PickWeaponButton == null || EnterVehicleButton == null
+            || PreviousWeaponButton == null || NextWeaponButton == null)
+        {
+            // Touch play needs every control; without them the keyboard still works.
+            Log.Error($"levels/{Scene.LevelName}.json: object '{SceneObject.Path}': touch mode needs the joystick and the buttons {ObjectNames.ShotButton}, {ObjectNames.JumpButton}, "
+                + $"{ObjectNames.RunButton}, {ObjectNames.RollButton}, {ObjectNames.CrouchButton}, {ObjectNames.ReloadButton}, {ObjectNames.WeaponButton}, "
+                + $"{ObjectNames.VehicleButton}, {ObjectNames.PreviousWeaponButton} and {ObjectNames.NextWeaponButton} (the HUD template has them); touch controls are off");
+            IsMobile = false;
+        }
     }
 
-    ButtonVirtual? FindButton(string name) => Scene.Find(name)?.GetComponent<ButtonVirtual>();
+    ButtonVirtual? FindButton(string name) => Scene.Find(name, includeInactive: true)?.GetComponent<ButtonVirtual>();
+
+    partial void MobileInputs()
+    {
+        PressedShooting = ShotButton!.IsPressed;
+        PressedJump = JumpButton!.IsPressed;
+        PressedRun = RunButton!.IsPressed;
+        PressedPickupWeapon = PickWeaponButton!.IsPressed;
+        PressedRoll = RollButton!.IsPressed;
+        PressedEnterVehicle = EnterVehicleButton!.IsPressed;
+        PressedCrouch = CrouchButton!.IsPressed;
+        PressedReload = ReloadButton!.IsPressed;
+        PressedNextWeapon = NextWeaponButton!.IsPressed;
+        PressedPreviousWeapon = PreviousWeaponButton!.IsPressed;
+
+        // Keys on the axes win over the stick for the frame.
+        if (Input.GetAxis(InputNames.Vertical) == 0f && Input.GetAxis(InputNames.Horizontal) == 0f)
+        {
+            HorizontalX = MovementJoystick!._inputVector.X;
+            VerticalY = MovementJoystick._inputVector.Z;
+        }
+
+        // Run held with no sideways input runs straight ahead.
+        if (IsRunning && HorizontalX == 0f) VerticalY = 1f;
+
+        // Shown in a vehicle's area and while driving it, so the same button gets in and out.
+        EnterVehicleButton.SceneObject.SetActive(VehicleInArea != null);
+        PickWeaponButton.SceneObject.SetActive(ToPickupWeapon);
+    }
 }

@@ -66,7 +66,7 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
         MyPivotCamera = Scene.FindComponent<CamPivotController>();
         HumanoidSpine = anim?.GetBoneTransform(HumanBone.UpperChest);
         if (RagdollWhenDie) ragdollcontrol = GetComponent<SimpleRagdollSystem>();
-        if (IsMobile) FindTouchControls();
+        if (IsMobile || TouchMode.IsForced(Scene)) FindTouchControls();
         RememberHandPoses();
         HolsterCarriedWeapons();
     }
