@@ -79,6 +79,15 @@ public sealed class GameEngine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Menus and screens of the application, drawn over the level (none in headless runs).</summary>
+    public IAppOverlay? Overlay { get; set; }
+
+    /// <summary>
+    /// While paused, input is read and the level is drawn, but game time, physics, updates, delayed
+    /// calls and animation stand still; only the overlay runs.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>The message of the last level change that failed (the current level kept running), or null.</summary>
     public string? LastLevelLoadError { get; private set; }
 
@@ -160,16 +169,27 @@ public sealed class GameEngine : IDisposable
         float real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, time.MaximumFrameTime) : 0f;
         time.UnscaledDeltaTime = real;
         time.UnscaledElapsedSeconds += real;
-        float frameDelta = real * time.TimeScale;
-        time.FrameDeltaTime = frameDelta;
-        time.ElapsedSeconds += frameDelta;
 
-        // 1. Input.
+        // 1. Input, then the overlay, which may pause this very frame.
         Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
         InputRecorder?.Record(this);
+        Input.ResolveControls();
+        Overlay?.Update(this);
         Scene scene = Scene;
+
+        float frameDelta = Paused ? 0f : real * time.TimeScale;
+        time.FrameDeltaTime = frameDelta;
+        time.ElapsedSeconds += frameDelta;
+        if (Paused)
+        {
+            time.DeltaTime = 0f;
+            DrawFrame(scene, levelInterface: false);
+            scene.EndOfFrame();
+            time.FrameCount++;
+            return;
+        }
 
         // 2. Physics steps that are due.
         scene.RunPendingSetups();
@@ -211,16 +231,23 @@ public sealed class GameEngine : IDisposable
         scene.RunLateFrameUpdate();
 
         // 7. Drawing: the scene, then the screen interface.
-        ScreenDrawList.Clear();
-        scene.Ui.Draw(ScreenDrawList);
-        scene.RunScreenGui();
-        if (DebugOverlay) scene.RunEditorDraw(DebugDraw);
-        Backend.Render(this);
-        DebugDraw.Clear();
+        DrawFrame(scene, levelInterface: true);
 
         // 8. End of frame.
         scene.EndOfFrame();
         time.FrameCount++;
+    }
+
+    /// <summary>The scene, its canvases, then (unless paused) its immediate-mode controls, then the overlay.</summary>
+    void DrawFrame(Scene scene, bool levelInterface)
+    {
+        ScreenDrawList.Clear();
+        scene.Ui.Draw(ScreenDrawList);
+        if (levelInterface) scene.RunScreenGui();
+        Overlay?.DrawScreen(this);
+        if (DebugOverlay) scene.RunEditorDraw(DebugDraw);
+        Backend.Render(this);
+        DebugDraw.Clear();
     }
 
     public void Dispose()

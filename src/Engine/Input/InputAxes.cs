@@ -28,6 +28,7 @@ public sealed partial class InputState
             buttons.Clear();
             foreach (InputAxisDefinition a in settings.Axes) axes[a.Name] = new AxisState { Definition = a, UpdatedAt = inputTime };
             foreach (InputButtonDefinition b in settings.Buttons) buttons[b.Name] = b;
+            SetControls(settings.Controls);
         }
     }
 
