@@ -59,6 +59,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Named assets that level data refers to.</summary>
     public AssetRegistry Assets { get; } = new();
 
+    /// <summary>The player's effects and music volumes.</summary>
+    public Audio.AudioMix AudioMix { get; } = new();
+
+    /// <summary>The player's size of the screen interface: multiplies every screen canvas's scale.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>Immediate-mode controls for the screen-interface pass.</summary>
     public UI.ImmediateGui Gui { get; } = new();
 
@@ -127,10 +133,28 @@ public sealed class GameEngine : IDisposable
             return;
         }
         pendingLevel = null;
+        ShowLoading(name, 0f);
         Scene loaded = Levels.LoadInactive(name);
+        ShowLoading(name, 0.6f);
         // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
         loaded.EndBatch();
+        // Agents would bake the navigation mesh on their first frame; bake it under the loading screen instead.
+        if (Overlay != null && loaded.FindComponent<Navigation.NavAgent>() != null)
+        {
+            ShowLoading(name, 0.8f);
+            _ = loaded.Navigation.Mesh;
+        }
+        ShowLoading(name, 1f);
+    }
+
+    /// <summary>A loading screen frame, where an overlay draws one and a window shows it.</summary>
+    void ShowLoading(string level, float progress)
+    {
+        if (Overlay == null || !Backend.HasWindow) return;
+        ScreenDrawList.Clear();
+        Overlay.DrawLoading(this, level, progress);
+        Backend.PresentScreen(this);
     }
 
     /// <summary>Makes a scene built in code the current level, as tests and samples do.</summary>

@@ -11,4 +11,7 @@ public interface IAppOverlay
 
     /// <summary>After the level's screen interface, so the overlay's controls lie on top.</summary>
     void DrawScreen(GameEngine engine);
+
+    /// <summary>The loading screen of a level, progress 0..1; the engine presents it at once.</summary>
+    void DrawLoading(GameEngine engine, string level, float progress);
 }

@@ -111,6 +111,7 @@ public sealed partial class InputState
         {
             float stick = GetGamepadAxis(axis);
             if (MathF.Abs(stick) < d.Dead) stick = 0f;
+            if (d.InvertGamepad) stick = -stick;
             // A look axis turns stick deflection into a rate; a movement axis takes the deflection itself.
             if (d.Mouse != null) value += stick * d.GamepadScale * frameDeltaTime;
             else if (MathF.Abs(stick) > MathF.Abs(value)) value = stick * d.GamepadScale;

@@ -30,6 +30,9 @@ public sealed class InputAxisDefinition
     public bool Snap = true;
 
     public bool Invert;
+
+    /// <summary>Flips the stick's part alone (before Invert), so mouse and stick can be inverted apart.</summary>
+    public bool InvertGamepad;
 }
 
 /// <summary>A named button: any of its keys, mouse buttons or gamepad buttons.</summary>

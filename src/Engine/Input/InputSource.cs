@@ -40,8 +40,24 @@ public readonly record struct InputSource(InputSourceKind Kind, int Code)
             var k => k.ToString(),
         },
         InputSourceKind.Mouse => (MouseButton)Code + " mouse button",
-        InputSourceKind.GamepadButton => "Pad " + (GamepadButton)Code,
-        InputSourceKind.GamepadTrigger => (GamepadAxis)Code == GamepadAxis.LeftTrigger ? "Pad left trigger" : "Pad right trigger",
+        InputSourceKind.GamepadButton => (GamepadButton)Code switch
+        {
+            GamepadButton.South => "(A)",
+            GamepadButton.East => "(B)",
+            GamepadButton.West => "(X)",
+            GamepadButton.North => "(Y)",
+            GamepadButton.LeftShoulder => "Left bumper",
+            GamepadButton.RightShoulder => "Right bumper",
+            GamepadButton.LeftStick => "Left stick click",
+            GamepadButton.RightStick => "Right stick click",
+            GamepadButton.Select => "Back",
+            GamepadButton.DpadUp => "D-pad up",
+            GamepadButton.DpadDown => "D-pad down",
+            GamepadButton.DpadLeft => "D-pad left",
+            GamepadButton.DpadRight => "D-pad right",
+            var b => b.ToString(),
+        },
+        InputSourceKind.GamepadTrigger => (GamepadAxis)Code == GamepadAxis.LeftTrigger ? "Left trigger" : "Right trigger",
         _ => "none",
     };
 
