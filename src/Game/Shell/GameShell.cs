@@ -94,6 +94,7 @@ public sealed partial class GameShell : IAppOverlay
         engine.Paused = screen != ShellScreen.None;
         menu.Focus = 0;
         input.Consume();
+        SaveChanges();
     }
 
     public void Resume()
@@ -102,6 +103,13 @@ public sealed partial class GameShell : IAppOverlay
         engine.Paused = false;
         engine.Input.CursorLocked = cursorLockedBeforeMenu;
         engine.Input.CursorVisible = !cursorLockedBeforeMenu;
+        SaveChanges();
+    }
+
+    /// <summary>Changes are kept as a page closes, not only at a clean exit, so a crash or a killed window loses none.</summary>
+    void SaveChanges()
+    {
+        if (engine.Settings.HasUnsavedChanges) engine.Settings.Save();
     }
 
     void OnLevelStarted()

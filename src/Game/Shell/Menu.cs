@@ -29,7 +29,7 @@ public sealed class Menu
             bool focused = i == Focus;
             bool hover = p.RowBackground(rect, focused);
             if (hover && p.MouseMoved) Focus = i;
-            float textSize = rowHeight * 0.45f;
+            float textSize = MathF.Min(20f, rowHeight * 0.6f);
             float textTop = rect.Y + (h - textSize * u) * 0.5f;
             p.Label(rows[i], new Vector2(rect.X + 16f * u, textTop), textSize, focused ? ShellPainter.Text : ShellPainter.Dim);
             string? value = valueOf?.Invoke(i);
