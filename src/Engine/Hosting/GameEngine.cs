@@ -198,9 +198,11 @@ public sealed class GameEngine : IDisposable
         Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
-        InputRecorder?.Record(this);
         Input.ResolveControls();
         Overlay?.Update(this);
+        // A replay without the menus stands still where the recorded game was paused under one.
+        if (Overlay == null && InputScript != null) Paused = InputScript.PausedAt(time.FrameCount);
+        InputRecorder?.Record(this);
         Scene scene = Scene;
 
         float frameDelta = Paused ? 0f : real * time.TimeScale;

@@ -89,6 +89,7 @@ public sealed class InputRecorder
         json.WriteNumber("at", engine.Time.FrameCount);
         // The frame time after the engine's limit, so the replay's physics steps are the same ones.
         json.WriteNumber("dt", engine.Time.UnscaledDeltaTime);
+        if (engine.Paused) json.WriteBoolean("paused", true);
         Names("down", down);
         Names("up", up);
         Names("tap", tap);
