@@ -41,10 +41,14 @@ public static class DesktopHost
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (last && options.ScreenshotPath != null) backend.CaptureNextFrame(options.ScreenshotPath);
                 engine.RunFrame(frame == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                if (frame == 0) engine.Log.Info($"first frame shown {StartupMilliseconds():0} ms after start");
                 frame++;
                 if (last) break;
             }
         }
         return exit;
     }
+
+    static double StartupMilliseconds() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }
