@@ -81,7 +81,7 @@ try
         Fullscreen = options.Fullscreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
-    }, engineOptions, level);
+    }, engineOptions, engine => StartInWindow(engine, level, options));
 }
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {
@@ -91,6 +91,15 @@ catch (Exception e) when (e is DllNotFoundException or TypeInitializationExcepti
 // The desktop host reports Failure when it cannot make a window; a plain run then still plays headless.
 if (code == ExitCodes.Failure && !options.Frames.HasValue) return FallBackToHeadless(level, options, engineOptions);
 return code;
+
+// The application's menus come first, so the first level already loads under its loading screen. A
+// plain start shows the title over the first level; a named level (or a timed run) goes straight in.
+static void StartInWindow(GameEngine engine, string level, CommandLine options)
+{
+    bool scripted = options.Frames.HasValue;
+    engine.Overlay = new Emberfall.Game.Shell.GameShell(engine, startAtTitle: options.Level == null && !scripted, firstStartHelp: !scripted);
+    engine.LoadLevelNow(level);
+}
 
 static int FallBackToHeadless(string level, CommandLine options, EngineOptions engineOptions)
 {

@@ -43,6 +43,7 @@ public static class DesktopHost
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (last && options.ScreenshotPath != null) backend.CaptureNextFrame(options.ScreenshotPath);
                 engine.RunFrame(frame == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                if (frame == 0) engine.Log.Info($"first frame shown {StartupMilliseconds():0} ms after start");
                 frame++;
                 if (last) break;
             }
@@ -54,4 +55,7 @@ public static class DesktopHost
         Console.WriteLine("emberfall: window closed");
         return exit;
     }
+
+    static double StartupMilliseconds() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }

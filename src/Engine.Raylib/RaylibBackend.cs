@@ -98,6 +98,15 @@ public sealed class RaylibBackend : IBackend
         audio.Update();
     }
 
+    public void PresentScreen(GameEngine engine)
+    {
+        if (screen == null) Attach(engine);
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(8, 8, 12, 255));
+        screen!.Draw(engine.ScreenDrawList);
+        RL.EndDrawing();
+    }
+
     public void Render(GameEngine engine)
     {
         if (scene == null) Attach(engine);

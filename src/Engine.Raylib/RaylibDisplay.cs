@@ -15,8 +15,24 @@ sealed class RaylibDisplay : IDisplay
 
     public RaylibDisplay(bool vsync) => this.vsync = vsync;
 
+    Resolution fullScreenRenderSize;
+    float renderScale = 1f;
+
     /// <summary>The size the 3D scene renders at when it differs from the window (0 x 0: the window's own).</summary>
-    public Resolution RenderSize { get; private set; }
+    public Resolution RenderSize
+    {
+        get
+        {
+            if (fullScreenRenderSize.Width > 0 || renderScale >= 1f) return fullScreenRenderSize;
+            return new Resolution(Math.Max(1, (int)(RL.GetScreenWidth() * renderScale)), Math.Max(1, (int)(RL.GetScreenHeight() * renderScale)));
+        }
+    }
+
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
 
     public Resolution CurrentResolution
     {
@@ -59,12 +75,12 @@ sealed class RaylibDisplay : IDisplay
         {
             FullScreen = true;
             Resolution screen = CurrentResolution;
-            RenderSize = width >= screen.Width && height >= screen.Height ? default : new Resolution(width, height);
+            fullScreenRenderSize = width >= screen.Width && height >= screen.Height ? default : new Resolution(width, height);
         }
         else
         {
             FullScreen = false;
-            RenderSize = default;
+            fullScreenRenderSize = default;
             RL.SetWindowSize(width, height);
         }
     }

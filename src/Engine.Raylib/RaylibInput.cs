@@ -50,7 +50,7 @@ sealed class RaylibInput
             if (!RL.IsKeyDown((KeyboardKey)code)) input.TapKey(key);
             else
             {
-                if (input.GetKey(key)) input.TapKey(key);
+                if (input.GetKeyRaw(key)) input.TapKey(key);
                 input.PressKey(key);
             }
         }
@@ -59,8 +59,8 @@ sealed class RaylibInput
             KeyboardKey rk = ToRaylib[k];
             if (rk == KeyboardKey.Null) continue;
             bool down = RL.IsKeyDown(rk);
-            if (down && !input.GetKey((Key)k)) input.PressKey((Key)k);
-            else if (!down && input.GetKey((Key)k)) input.ReleaseKey((Key)k);
+            if (down && !input.GetKeyRaw((Key)k)) input.PressKey((Key)k);
+            else if (!down && input.GetKeyRaw((Key)k)) input.ReleaseKey((Key)k);
         }
 
         Vector2 mouse = RL.GetMousePosition();
@@ -80,7 +80,7 @@ sealed class RaylibInput
     /// <summary>The desktop window has no touch screen (GLFW reports none), so the left mouse button plays the first finger.</summary>
     void PollTouches(InputState input, Vector2 mousePosition)
     {
-        bool mouseDown = input.GetMouseButton(EngineMouseButton.Left);
+        bool mouseDown = input.GetMouseButtonRaw(EngineMouseButton.Left);
         if (mouseDown) input.SetTouch(0, mousePosition, mouseTouching ? TouchPhase.Moved : TouchPhase.Began);
         else if (mouseTouching) input.SetTouch(0, mousePosition, TouchPhase.Ended);
         mouseTouching = mouseDown;

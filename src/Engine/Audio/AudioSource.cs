@@ -34,6 +34,9 @@ public sealed class AudioSource : Component
 
     public bool Mute;
 
+    /// <summary>Music and ambience follow the music volume; everything else the effects volume.</summary>
+    public bool IsMusic;
+
     /// <summary>0 plays flat (2D), 1 fades and pans with distance to the listener.</summary>
     public float SpatialBlend;
 
@@ -143,7 +146,7 @@ public sealed class AudioSource : Component
     /// <summary>The volume and pan a voice plays at: the source's volume, faded and panned by distance in 3D.</summary>
     void Gains(float volumeScale, out float volume, out float pan)
     {
-        volume = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * volumeScale;
+        volume = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * volumeScale * Scene.Engine.AudioMix.VolumeOf(IsMusic);
         pan = 0f;
         float blend = EngineMath.Clamp01(SpatialBlend);
         if (blend <= 0f || !TryListener(out Vector3 ear, out Quaternion earRotation)) return;

@@ -3,13 +3,14 @@ using System.Text.Json;
 namespace Emberfall.Engine;
 
 /// <summary>
-/// Persisted integer settings in a JSON file. Saving writes a temporary file and renames it over the
+/// Persisted settings (integers, numbers and texts) in a JSON file. Saving writes a temporary file and renames it over the
 /// old one, so a crash never leaves half a file; a missing or unreadable file gives the defaults and
 /// one warning, never a failure.
 /// </summary>
 public sealed class SettingsStore
 {
-    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    // Each value is an int, a float or a string, as it was set.
+    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly EngineLog log;
 
     public SettingsStore(string path, EngineLog log)
@@ -21,11 +22,26 @@ public sealed class SettingsStore
 
     public string FilePath { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
 
-    public void SetInt(string key, int value)
+    public void SetInt(string key, int value) => Set(key, value);
+
+    /// <summary>A number; an integer stored under the key reads as that number.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out object? v) ? v switch { float f => f, int i => i, _ => defaultValue } : defaultValue;
+
+    public void SetFloat(string key, float value)
     {
-        if (values.TryGetValue(key, out int old) && old == value) return;
+        if (float.IsFinite(value)) Set(key, value);
+    }
+
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+
+    public void SetString(string key, string value) => Set(key, value);
+
+    void Set(string key, object value)
+    {
+        if (values.TryGetValue(key, out object? old) && old.Equals(value)) return;
         values[key] = value;
         HasUnsavedChanges = true;
     }
@@ -48,7 +64,7 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var sorted = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
+            var sorted = new SortedDictionary<string, object>(values, StringComparer.Ordinal);
             File.WriteAllText(temp, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, FilePath, overwrite: true);
             HasUnsavedChanges = false;
@@ -68,17 +84,23 @@ public sealed class SettingsStore
         try
         {
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("expected an object of integers");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("expected an object of numbers and texts");
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) throw new JsonException($"'{p.Name}' is not an integer");
-                values[p.Name] = v;
-            }
+                values[p.Name] = ReadValue(p);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             log.Warning($"settings file {FilePath} is unreadable ({e.Message}); using defaults");
         }
+    }
+
+    static object ReadValue(JsonProperty p)
+    {
+        JsonElement v = p.Value;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) return f;
+        throw new JsonException($"'{p.Name}' is neither a number nor a text");
     }
 }

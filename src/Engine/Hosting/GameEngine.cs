@@ -59,6 +59,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Named assets that level data refers to.</summary>
     public AssetRegistry Assets { get; } = new();
 
+    /// <summary>The player's effects and music volumes.</summary>
+    public Audio.AudioMix AudioMix { get; } = new();
+
+    /// <summary>The player's size of the screen interface: multiplies every screen canvas's scale.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>Immediate-mode controls for the screen-interface pass.</summary>
     public UI.ImmediateGui Gui { get; } = new();
 
@@ -78,6 +84,15 @@ public sealed class GameEngine : IDisposable
     public string ActiveLevelName => Scene.LevelName;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Menus and screens of the application, drawn over the level (none in headless runs).</summary>
+    public IAppOverlay? Overlay { get; set; }
+
+    /// <summary>
+    /// While paused, input is read and the level is drawn, but game time, physics, updates, delayed
+    /// calls and animation stand still; only the overlay runs.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>The message of the last level change that failed (the current level kept running), or null.</summary>
     public string? LastLevelLoadError { get; private set; }
@@ -118,10 +133,28 @@ public sealed class GameEngine : IDisposable
             return;
         }
         pendingLevel = null;
+        ShowLoading(name, 0f);
         Scene loaded = Levels.LoadInactive(name);
+        ShowLoading(name, 0.6f);
         // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
         loaded.EndBatch();
+        // Agents would bake the navigation mesh on their first frame; bake it under the loading screen instead.
+        if (Overlay != null && loaded.FindComponent<Navigation.NavAgent>() != null)
+        {
+            ShowLoading(name, 0.8f);
+            _ = loaded.Navigation.Mesh;
+        }
+        ShowLoading(name, 1f);
+    }
+
+    /// <summary>A loading screen frame, where an overlay draws one and a window shows it.</summary>
+    void ShowLoading(string level, float progress)
+    {
+        if (Overlay == null || !Backend.HasWindow) return;
+        ScreenDrawList.Clear();
+        Overlay.DrawLoading(this, level, progress);
+        Backend.PresentScreen(this);
     }
 
     /// <summary>Makes a scene built in code the current level, as tests and samples do.</summary>
@@ -160,16 +193,29 @@ public sealed class GameEngine : IDisposable
         float real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, time.MaximumFrameTime) : 0f;
         time.UnscaledDeltaTime = real;
         time.UnscaledElapsedSeconds += real;
-        float frameDelta = real * time.TimeScale;
-        time.FrameDeltaTime = frameDelta;
-        time.ElapsedSeconds += frameDelta;
 
-        // 1. Input.
+        // 1. Input, then the overlay, which may pause this very frame.
         Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
+        Input.ResolveControls();
+        Overlay?.Update(this);
+        // A replay without the menus stands still where the recorded game was paused under one.
+        if (Overlay == null && InputScript != null) Paused = InputScript.PausedAt(time.FrameCount);
         InputRecorder?.Record(this);
         Scene scene = Scene;
+
+        float frameDelta = Paused ? 0f : real * time.TimeScale;
+        time.FrameDeltaTime = frameDelta;
+        time.ElapsedSeconds += frameDelta;
+        if (Paused)
+        {
+            time.DeltaTime = 0f;
+            DrawFrame(scene, levelInterface: false);
+            scene.EndOfFrame();
+            time.FrameCount++;
+            return;
+        }
 
         // 2. Physics steps that are due.
         scene.RunPendingSetups();
@@ -211,16 +257,23 @@ public sealed class GameEngine : IDisposable
         scene.RunLateFrameUpdate();
 
         // 7. Drawing: the scene, then the screen interface.
-        ScreenDrawList.Clear();
-        scene.Ui.Draw(ScreenDrawList);
-        scene.RunScreenGui();
-        if (DebugOverlay) scene.RunEditorDraw(DebugDraw);
-        Backend.Render(this);
-        DebugDraw.Clear();
+        DrawFrame(scene, levelInterface: true);
 
         // 8. End of frame.
         scene.EndOfFrame();
         time.FrameCount++;
+    }
+
+    /// <summary>The scene, its canvases, then (unless paused) its immediate-mode controls, then the overlay.</summary>
+    void DrawFrame(Scene scene, bool levelInterface)
+    {
+        ScreenDrawList.Clear();
+        scene.Ui.Draw(ScreenDrawList);
+        if (levelInterface) scene.RunScreenGui();
+        Overlay?.DrawScreen(this);
+        if (DebugOverlay) scene.RunEditorDraw(DebugDraw);
+        Backend.Render(this);
+        DebugDraw.Clear();
     }
 
     public void Dispose()

@@ -25,4 +25,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Draws the current scene, then the frame's screen drawing and debug overlay.</summary>
     void Render(GameEngine engine);
+
+    /// <summary>Shows the frame's screen drawing alone at once, outside the frame loop (a loading screen); nothing without a window.</summary>
+    void PresentScreen(GameEngine engine) { }
 }

@@ -19,6 +19,9 @@ public interface IDisplay
 
     bool VSync { get; set; }
 
+    /// <summary>The share of the window's size the 3D scene renders at (0.25..1), scaled up to fill it.</summary>
+    float RenderScale { get; set; }
+
     /// <summary>Sets the size the game renders at and the window mode.</summary>
     void SetResolution(int width, int height, bool fullScreen);
 }
@@ -33,6 +36,8 @@ public sealed class NullDisplay : IDisplay
     public bool FullScreen { get; set; }
 
     public bool VSync { get; set; } = true;
+
+    public float RenderScale { get; set; } = 1f;
 
     public void SetResolution(int width, int height, bool fullScreen)
     {

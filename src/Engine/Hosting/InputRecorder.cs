@@ -49,17 +49,17 @@ public sealed class InputRecorder
         for (int k = 1; k < (int)Key.Count; k++)
         {
             var key = (Key)k;
-            bool now = input.GetKey(key);
+            bool now = input.GetKeyRaw(key);
             if (now && !held[k]) down.Add(key.ToString());
             else if (!now && held[k]) up.Add(key.ToString());
-            else if (!now && input.GetKeyDown(key)) tap.Add(key.ToString());
+            else if (!now && input.GetKeyDownRaw(key)) tap.Add(key.ToString());
             held[k] = now;
         }
         mouseDown.Clear();
         mouseUp.Clear();
         for (int b = 0; b < mouseHeld.Length; b++)
         {
-            bool now = input.GetMouseButton((MouseButton)b);
+            bool now = input.GetMouseButtonRaw((MouseButton)b);
             if (now != mouseHeld[b]) (now ? mouseDown : mouseUp).Add(((MouseButton)b).ToString());
             mouseHeld[b] = now;
         }
@@ -89,6 +89,7 @@ public sealed class InputRecorder
         json.WriteNumber("at", engine.Time.FrameCount);
         // The frame time after the engine's limit, so the replay's physics steps are the same ones.
         json.WriteNumber("dt", engine.Time.UnscaledDeltaTime);
+        if (engine.Paused) json.WriteBoolean("paused", true);
         Names("down", down);
         Names("up", up);
         Names("tap", tap);

@@ -31,6 +31,7 @@ public sealed class InputScript
     {
         public int From, To;
         public float? DeltaTime;
+        public bool Paused;
         public Key[] Down = [], Up = [], Tap = [];
         public MouseButton[] MouseDown = [], MouseUp = [];
         public Vector2? MouseMove, MousePosition;
@@ -74,6 +75,15 @@ public sealed class InputScript
         for (int i = end - 1; i >= first; i--)
             if (frame <= steps[i].To && steps[i].DeltaTime is float dt) return dt;
         return null;
+    }
+
+    /// <summary>Whether the recorded game stood paused under a menu in this frame ("paused").</summary>
+    public bool PausedAt(int frame)
+    {
+        (int first, int end) = Covering(frame);
+        for (int i = first; i < end; i++)
+            if (frame <= steps[i].To && steps[i].Paused) return true;
+        return false;
     }
 
     /// <summary>The entries that may cover the frame: [first, end), each still to be checked against its last frame.</summary>
@@ -155,6 +165,10 @@ public sealed class InputScript
                         float dt = Number(p.Value);
                         if (dt < 0f || dt > 1f) throw new LevelValueException($"expected real seconds for this frame from 0 to 1, got {dt}");
                         s.DeltaTime = dt;
+                        break;
+                    case "paused":
+                        if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new LevelValueException("expected true or false");
+                        s.Paused = p.Value.GetBoolean();
                         break;
                     case "down": s.Down = Names<Key>(p.Value); break;
                     case "up": s.Up = Names<Key>(p.Value); break;

@@ -28,6 +28,7 @@ public sealed partial class InputState
             buttons.Clear();
             foreach (InputAxisDefinition a in settings.Axes) axes[a.Name] = new AxisState { Definition = a, UpdatedAt = inputTime };
             foreach (InputButtonDefinition b in settings.Buttons) buttons[b.Name] = b;
+            SetControls(settings.Controls);
         }
     }
 
@@ -110,6 +111,7 @@ public sealed partial class InputState
         {
             float stick = GetGamepadAxis(axis);
             if (MathF.Abs(stick) < d.Dead) stick = 0f;
+            if (d.InvertGamepad) stick = -stick;
             // A look axis turns stick deflection into a rate; a movement axis takes the deflection itself.
             if (d.Mouse != null) value += stick * d.GamepadScale * frameDeltaTime;
             else if (MathF.Abs(stick) > MathF.Abs(value)) value = stick * d.GamepadScale;

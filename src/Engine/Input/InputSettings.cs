@@ -30,6 +30,9 @@ public sealed class InputAxisDefinition
     public bool Snap = true;
 
     public bool Invert;
+
+    /// <summary>Flips the stick's part alone (before Invert), so mouse and stick can be inverted apart.</summary>
+    public bool InvertGamepad;
 }
 
 /// <summary>A named button: any of its keys, mouse buttons or gamepad buttons.</summary>
@@ -53,6 +56,9 @@ public sealed class InputSettings
 
     public List<InputButtonDefinition> Buttons { get; } = new();
 
+    /// <summary>Keys and mouse buttons the game reads, with the physical sources that answer them.</summary>
+    public List<InputControl> Controls { get; } = new();
+
     public static InputSettings Defaults()
     {
         var s = new InputSettings();
@@ -61,12 +67,32 @@ public sealed class InputSettings
         s.Axes.Add(new InputAxisDefinition { Name = "Mouse X", Mouse = "X", Sensitivity = 0.1f, GamepadAxis = Engine.GamepadAxis.RightX, GamepadScale = 12f, Dead = 0.15f });
         s.Axes.Add(new InputAxisDefinition { Name = "Mouse Y", Mouse = "Y", Sensitivity = 0.1f, GamepadAxis = Engine.GamepadAxis.RightY, GamepadScale = 8f, Dead = 0.15f });
         s.Axes.Add(new InputAxisDefinition { Name = "Mouse ScrollWheel", Mouse = "Wheel", Sensitivity = 0.1f });
-        s.Buttons.Add(new InputButtonDefinition { Name = "Jump", Keys = [Key.Space], GamepadButtons = [GamepadButton.South] });
+        s.Buttons.Add(new InputButtonDefinition { Name = "Jump", Keys = [Key.Space] });
         s.Buttons.Add(new InputButtonDefinition { Name = "Fire1", MouseButtons = [MouseButton.Left], GamepadButtons = [GamepadButton.RightShoulder] });
         s.Buttons.Add(new InputButtonDefinition { Name = "Fire2", MouseButtons = [MouseButton.Right], GamepadButtons = [GamepadButton.LeftShoulder] });
         s.Buttons.Add(new InputButtonDefinition { Name = "Submit", Keys = [Key.Enter], GamepadButtons = [GamepadButton.South] });
         s.Buttons.Add(new InputButtonDefinition { Name = "Cancel", Keys = [Key.Escape], GamepadButtons = [GamepadButton.East] });
+        s.Controls.AddRange(DefaultControls());
         return s;
+    }
+
+    /// <summary>The controls of the built-in set: each key the game reads, with a gamepad button beside it.</summary>
+    static IEnumerable<InputControl> DefaultControls()
+    {
+        InputControl Control(string name, InputSource reads, params InputSource[] more) =>
+            new() { Name = name, Reads = reads, Sources = [reads, .. more] };
+        yield return Control("Jump", InputSource.Of(Key.Space), InputSource.Of(GamepadButton.South));
+        yield return Control("Run", InputSource.Of(Key.LeftShift), InputSource.Of(GamepadButton.LeftStick));
+        yield return Control("Crouch", InputSource.Of(Key.C), InputSource.Of(GamepadButton.RightStick));
+        yield return Control("Roll", InputSource.Of(Key.LeftControl), InputSource.Of(GamepadButton.East));
+        yield return Control("Fire", InputSource.Of(MouseButton.Left), InputSource.Trigger(GamepadAxis.RightTrigger));
+        yield return Control("Reload", InputSource.Of(Key.R), InputSource.Of(GamepadButton.West));
+        yield return Control("Next weapon", InputSource.Of(Key.E), InputSource.Of(GamepadButton.RightShoulder));
+        yield return Control("Previous weapon", InputSource.Of(Key.Q), InputSource.Of(GamepadButton.LeftShoulder));
+        yield return Control("Pick up / enter vehicle", InputSource.Of(Key.F), InputSource.Of(GamepadButton.North));
+        yield return Control("Pause", InputSource.Of(Key.Escape), InputSource.Of(GamepadButton.Start));
+        yield return Control("Hide HUD", InputSource.Of(Key.F2), InputSource.Of(GamepadButton.Select));
+        yield return Control("Reset level", InputSource.Of(Key.P));
     }
 
     /// <summary>Reads the content folder's input settings; never throws for a missing or bad file.</summary>
@@ -113,6 +139,19 @@ public sealed class InputSettings
                 axis.Snap = reader.Bool("snap", axis.Snap);
                 axis.Invert = reader.Bool("invert", axis.Invert);
                 s.Axes.Add(axis);
+            }
+        if (root.TryGetProperty("controls", out JsonElement controls) && controls.ValueKind == JsonValueKind.Array)
+            foreach (JsonElement c in controls.EnumerateArray())
+            {
+                var reader = new EntryReader(c, source, "control", log);
+                if (!reader.Valid) continue;
+                InputSource[] sources = reader.Sources("sources");
+                if (!InputSource.TryParse(reader.Text("reads"), out InputSource reads) || reads.IsGamepad)
+                {
+                    log.Error($"{source}: control '{reader.Name}': \"reads\" must name the key or mouse button the game reads (such as \"C\" or \"Mouse:Left\")");
+                    continue;
+                }
+                s.Controls.Add(new InputControl { Name = reader.Name, Reads = reads, Sources = sources });
             }
         if (root.TryGetProperty("buttons", out JsonElement buttons) && buttons.ValueKind == JsonValueKind.Array)
             foreach (JsonElement b in buttons.EnumerateArray())
@@ -168,6 +207,23 @@ public sealed class InputSettings
                 list.Add(value);
             else
                 log.Error($"{where}: \"{field}\" has unknown value '{text}' (valid: {string.Join(", ", Enum.GetNames<T>().Where(n => n is not ("Count" or "None")))})");
+        }
+
+        public string? Text(string field) =>
+            e.TryGetProperty(field, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+        /// <summary>A list of physical sources ("C", "Mouse:Left", "Pad:South", "Trigger:RightTrigger").</summary>
+        public InputSource[] Sources(string field)
+        {
+            var list = new List<InputSource>();
+            if (e.TryGetProperty(field, out JsonElement v) && v.ValueKind == JsonValueKind.Array)
+                foreach (JsonElement item in v.EnumerateArray())
+                {
+                    if (InputSource.TryParse(item.ValueKind == JsonValueKind.String ? item.GetString() : null, out InputSource s)) list.Add(s);
+                    else log.Error($"{where}: \"{field}\" has unknown source '{item}' (a key name, Mouse:Left, Pad:South or Trigger:RightTrigger)");
+                }
+            else if (e.TryGetProperty(field, out _)) log.Error($"{where}: \"{field}\" must be a list of sources");
+            return list.ToArray();
         }
 
         public float Number(string field, float fallback)

@@ -46,18 +46,20 @@ public sealed partial class InputState
 
     public Touch GetTouch(int index) => touches[index];
 
-    public bool GetKey(Key key) => held[(int)key];
+    // Keys and mouse buttons as the game reads them: through the control bound to them, if any.
+
+    public bool GetKey(Key key) => keyControl[(int)key] is int c and >= 0 ? controlStates[c].Held : held[(int)key];
 
     /// <summary>The key went down this frame (also when it was tapped and released between two frames).</summary>
-    public bool GetKeyDown(Key key) => pressed[(int)key];
+    public bool GetKeyDown(Key key) => keyControl[(int)key] is int c and >= 0 ? controlStates[c].Pressed : pressed[(int)key];
 
-    public bool GetKeyUp(Key key) => released[(int)key];
+    public bool GetKeyUp(Key key) => keyControl[(int)key] is int c and >= 0 ? controlStates[c].Released : released[(int)key];
 
-    public bool GetMouseButton(MouseButton button) => mouseHeld[(int)button];
+    public bool GetMouseButton(MouseButton button) => mouseControl[(int)button] is int c and >= 0 ? controlStates[c].Held : mouseHeld[(int)button];
 
-    public bool GetMouseButtonDown(MouseButton button) => mousePressed[(int)button];
+    public bool GetMouseButtonDown(MouseButton button) => mouseControl[(int)button] is int c and >= 0 ? controlStates[c].Pressed : mousePressed[(int)button];
 
-    public bool GetMouseButtonUp(MouseButton button) => mouseReleased[(int)button];
+    public bool GetMouseButtonUp(MouseButton button) => mouseControl[(int)button] is int c and >= 0 ? controlStates[c].Released : mouseReleased[(int)button];
 
     public bool GetGamepadButton(GamepadButton button) => padHeld[(int)button];
 
@@ -87,6 +89,7 @@ public sealed partial class InputState
         Array.Clear(mouseReleased);
         Array.Clear(padPressed);
         Array.Clear(padReleased);
+        Array.Copy(padAxes, previousPadAxes, padAxes.Length);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         // Touches that ended last frame are gone; the others are stationary until they move.
@@ -178,5 +181,6 @@ public sealed partial class InputState
         Array.Clear(padHeld);
         Array.Clear(padAxes);
         touches.Clear();
+        for (int c = 0; c < controlStates.Length; c++) controlStates[c] = default;
     }
 }

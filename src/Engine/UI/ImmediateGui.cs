@@ -40,7 +40,7 @@ public sealed class ImmediateGui
         nextId = 0;
         MouseOverControl = activeId >= 0;
         // A control that was held when its pass stopped declaring it must not stay held.
-        if (!input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonUp(MouseButton.Left)) activeId = -1;
+        if (!input.GetMouseButtonRaw(MouseButton.Left) && !input.GetMouseButtonUpRaw(MouseButton.Left)) activeId = -1;
     }
 
     /// <summary>A push button; true in the pass in which a press that began on it ends on it.</summary>
@@ -48,7 +48,7 @@ public sealed class ImmediateGui
     {
         if (!Interact(rect, out int id, out bool hover)) return false;
         bool clicked = false;
-        if (activeId == id && input!.GetMouseButtonUp(MouseButton.Left))
+        if (activeId == id && input!.GetMouseButtonUpRaw(MouseButton.Left))
         {
             activeId = -1;
             clicked = hover;
@@ -70,7 +70,7 @@ public sealed class ImmediateGui
         {
             float t = travel > 0f ? EngineMath.Clamp01((mouse.Y - rect.Y - thumb * 0.5f) / travel) : 0f;
             value = top + (bottom - top) * t;
-            if (input!.GetMouseButtonUp(MouseButton.Left)) activeId = -1;
+            if (input!.GetMouseButtonUpRaw(MouseButton.Left)) activeId = -1;
         }
         float at = top == bottom ? 0f : EngineMath.Clamp01((value - top) / (bottom - top));
         float trackWidth = MathF.Max(rect.Width * 0.3f, 2f);
@@ -103,7 +103,7 @@ public sealed class ImmediateGui
         if (list == null || input == null) return false;
         hover = rect.Contains(mouse);
         if (hover) MouseOverControl = true;
-        if (hover && input.GetMouseButtonDown(MouseButton.Left) && activeId < 0) activeId = id;
+        if (hover && input.GetMouseButtonDownRaw(MouseButton.Left) && activeId < 0) activeId = id;
         return true;
     }
 

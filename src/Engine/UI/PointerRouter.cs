@@ -41,12 +41,12 @@ internal sealed class PointerRouter
         {
             var button = (MouseButton)b;
             int id = -(b + 1);
-            if (input.GetMouseButtonDown(button)) Press(id, mouse);
+            if (input.GetMouseButtonDownRaw(button)) Press(id, mouse);
             int i = Find(id);
             if (i < 0) continue;
             pointers[i].Seen = true;
             Move(i, mouse);
-            if (!input.GetMouseButton(button)) Release(i, mouse);
+            if (!input.GetMouseButtonRaw(button)) Release(i, mouse);
         }
 
         for (int t = 0; t < input.TouchCount; t++)

@@ -25,6 +25,8 @@ public sealed class UiSystem
 
     public Scene Scene { get; }
 
+    float InterfaceScale => Scene.Engine.InterfaceScale is float s && s > 0f && float.IsFinite(s) ? s : 1f;
+
     /// <summary>Every canvas of the level, active or not.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -97,7 +99,7 @@ public sealed class UiSystem
         Matrix3x2 toCanvas;
         if (canvas.RenderMode == CanvasRenderMode.ScreenOverlay)
         {
-            float scale = canvas.ScaleFor(screen);
+            float scale = canvas.ScaleFor(screen) * InterfaceScale;
             Vector2 size = screen / scale;
             canvas.Scale = scale;
             local = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);

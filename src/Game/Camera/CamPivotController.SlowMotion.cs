@@ -18,6 +18,8 @@ public sealed partial class CamPivotController
 
     public void DoSlowMotion(float timeScale, float duration)
     {
+        // The player's comfort setting takes the slowing toward none.
+        timeScale = 1f - (1f - timeScale) * Shell.PlayerSettings.SlowMotionStrength(Scene.Engine);
         SlowDownFactor = timeScale;
         SlowDownLenght = duration;
         Time.TimeScale = timeScale;
@@ -34,7 +36,7 @@ public sealed partial class CamPivotController
         Time.FixedDeltaTime = Time.TimeScale * NormalFixedStep;
     }
 
-    public void Shake(float Strenght) => rotX += Strenght;
+    public void Shake(float Strenght) => rotX += Strenght * Shell.PlayerSettings.ShakeStrength(Scene.Engine);
 
     void RecoverTimeScale()
     {

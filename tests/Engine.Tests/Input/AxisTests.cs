@@ -52,14 +52,19 @@ public class AxisTests
         Assert.Equal(-1f, input.GetAxis("Mouse Y"), 4);
         Assert.Equal(0.1f, input.GetAxis("Mouse ScrollWheel"), 4);
 
+        // The pad's South answers Jump through the control bound to the space bar.
         input.SetGamepadButton(GamepadButton.South, true);
+        input.ResolveControls();
         Assert.True(input.GetButtonDown("Jump"));
         input.BeginFrame(Frame);
+        input.ResolveControls();
         Assert.True(input.GetButton("Jump"));
         Assert.False(input.GetButtonDown("Jump"));
         input.SetGamepadButton(GamepadButton.South, false);
+        input.ResolveControls();
         Assert.True(input.GetButtonUp("Jump"));
         input.TapKey(Key.Space);
+        input.ResolveControls();
         Assert.True(input.GetButtonDown("Jump"));
         Assert.Equal(0f, input.GetAxis("No such axis"));
     }
