@@ -19,7 +19,7 @@ public sealed partial class CamPivotController
     public void DoSlowMotion(float timeScale, float duration)
     {
         // The player's comfort setting takes the slowing toward none.
-        timeScale = 1f - (1f - timeScale) * Shell.PlayerSettings.SlowMotionStrength(Scene.Engine);
+        timeScale += (1f - timeScale) * (1f - Shell.PlayerSettings.SlowMotionStrength(Scene.Engine));
         SlowDownFactor = timeScale;
         SlowDownLenght = duration;
         Time.TimeScale = timeScale;

@@ -59,13 +59,16 @@ public class LevelControlTests
         Assert.False(Player(world).IsDead);
     }
 
-    [Fact]
-    public void Escape_asks_the_application_to_quit()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // the shipped levels leave Escape to the pause menu
+    public void Escape_quits_only_where_the_level_asks_for_it(bool exitOnEscape, bool quits)
     {
         using TestWorld world = Playground();
+        world.Scene.FindComponent<SceneController>()!.ExitGameWhenPressEsc = exitOnEscape;
         world.Tap(Key.Escape);
         world.Frames(1, Frame);
-        Assert.True(world.Engine.QuitRequested);
+        Assert.Equal(quits, world.Engine.QuitRequested);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class PausedReplayTests : IDisposable
             ContentRoot = ContentFolder.FindDefaultRoot(),
             SettingsFile = Path.Combine(folder, withMenus ? "menus.json" : "replay.json"),
             LogToConsole = false,
-            RegisterAssets = ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
             RecordInputTo = recordTo,
             DeterministicPhysics = true,
         });

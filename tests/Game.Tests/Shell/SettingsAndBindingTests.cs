@@ -151,4 +151,22 @@ public sealed class SettingsAndBindingTests : IDisposable
         Assert.True(jumped);
         Assert.NotEqual(yawBefore, game.Engine!.Scene.FindComponent<CamPivotController>()!.rotY);
     }
+
+    [Theory]
+    [InlineData(1f, 0.28f, 2f)]
+    [InlineData(0.5f, 0.64f, 1f)]
+    [InlineData(0f, 1f, 0f)]
+    public void Comfort_settings_scale_slow_motion_and_camera_shake(float strength, float timeScale, float kick)
+    {
+        GameShell shell = game.Start();
+        shell.Settings.Set(PlayerSettings.SlowMotion, strength);
+        shell.Settings.Set(PlayerSettings.CameraShake, strength);
+        game.Frames(5);
+        CamPivotController rig = game.Engine!.Scene.FindComponent<CamPivotController>()!;
+        rig.DoSlowMotion(0.28f, 5f);
+        Assert.Equal(timeScale, game.Engine.Time.TimeScale, 4);
+        float before = rig.rotX;
+        rig.Shake(2f);
+        Assert.Equal(kick, rig.rotX - before, 4);
+    }
 }

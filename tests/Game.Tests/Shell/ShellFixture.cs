@@ -30,7 +30,7 @@ public sealed class ShellFixture : IDisposable
             ContentRoot = ContentFolder.FindDefaultRoot(),
             SettingsFile = SettingsFile,
             LogToConsole = false,
-            RegisterAssets = ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         if (inputScript != null) Engine.InputScript = InputScript.Parse(inputScript);
         Shell = new GameShell(Engine, startAtTitle: title, firstStartHelp: help);
