@@ -10,41 +10,36 @@ namespace Emberfall.Content.World;
 /// </summary>
 public static class WorldMeshes
 {
-    /// <summary>A 1 m wooden crate: planks (0), then the frame of edge beams (1).</summary>
+    /// <summary>A 1 m wooden crate: the planks (0), then the frame of boards round each face's edge (1).</summary>
     public static Mesh Crate()
     {
         var planks = new MeshBuilder();
-        planks.AddBevelledBox(Vector3.Zero, new Vector3(0.94f), 0.02f);
+        planks.AddBox(Vector3.Zero, Vector3.One);
         var frame = new MeshBuilder();
-        const float beam = 0.12f, reach = 0.5f - beam * 0.5f;
+        const float board = 0.12f, lift = 0.505f, inner = 0.5f - board;
         for (int axis = 0; axis < 3; axis++)
-            for (int a = -1; a <= 1; a += 2)
-                for (int b = -1; b <= 1; b += 2)
-                {
-                    Vector3 center = axis switch
-                    {
-                        0 => new Vector3(0f, a * reach, b * reach),
-                        1 => new Vector3(a * reach, 0f, b * reach),
-                        _ => new Vector3(a * reach, b * reach, 0f),
-                    };
-                    Vector3 size = axis switch
-                    {
-                        0 => new Vector3(1f, beam, beam),
-                        1 => new Vector3(beam, 1f, beam),
-                        _ => new Vector3(beam, beam, 1f),
-                    };
-                    frame.AddBox(center, size);
-                }
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                Vector3 n = Axis(axis) * sign, u = Axis((axis + 1) % 3), v = Axis((axis + 2) % 3);
+                Vector3 c = n * lift;
+                // Four boards framing the face: two across its full width, two between them.
+                frame.AddQuad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f - v * inner, c - u * 0.5f - v * inner, n);
+                frame.AddQuad(c - u * 0.5f + v * inner, c + u * 0.5f + v * inner, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, n);
+                frame.AddQuad(c - u * 0.5f - v * inner, c - u * inner - v * inner, c - u * inner + v * inner, c - u * 0.5f + v * inner, n);
+                frame.AddQuad(c + u * inner - v * inner, c + u * 0.5f - v * inner, c + u * 0.5f + v * inner, c + u * inner + v * inner, n);
+            }
         return SubMeshes.Combine("crate", planks, frame);
     }
 
-    /// <summary>A 1.1 m barrel: the staves (0), then two iron hoops and the rims (1).</summary>
+    static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+
+    /// <summary>A 1.1 m barrel: the staves (0), then two iron hoops (1).</summary>
     public static Mesh Barrel()
     {
         var staves = new MeshBuilder();
-        staves.AddCylinder(Vector3.Zero, 0.38f, 1.1f, 16);
+        staves.AddCylinder(Vector3.Zero, 0.38f, 1.1f, 12);
         var hoops = new MeshBuilder();
-        foreach (float y in new[] { -0.5f, -0.25f, 0.25f, 0.5f }) hoops.AddCylinder(new Vector3(0f, y, 0f), 0.395f, 0.07f, 16);
+        foreach (float y in new[] { -0.3f, 0.3f }) hoops.AddCylinder(new Vector3(0f, y, 0f), 0.392f, 0.08f, 12);
         return SubMeshes.Combine("barrel", staves, hoops);
     }
 
@@ -72,7 +67,7 @@ public static class WorldMeshes
     {
         var figure = new MeshBuilder();
         figure.AddBevelledBox(new Vector3(0f, 0.25f, 0f), new Vector3(0.46f, 0.7f, 0.28f), 0.05f);
-        figure.AddSphere(new Vector3(0f, 0.78f, 0f), 0.16f, 6, 10);
+        figure.AddSphere(new Vector3(0f, 0.78f, 0f), 0.16f, 4, 8);
         figure.AddBevelledBox(new Vector3(-0.3f, 0.22f, 0f), new Vector3(0.12f, 0.62f, 0.14f), 0.03f);
         figure.AddBevelledBox(new Vector3(0.3f, 0.22f, 0f), new Vector3(0.12f, 0.62f, 0.14f), 0.03f);
         figure.AddBevelledBox(new Vector3(-0.12f, -0.35f, 0f), new Vector3(0.16f, 0.5f, 0.18f), 0.03f);

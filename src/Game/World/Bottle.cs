@@ -11,13 +11,13 @@ namespace Emberfall.Game;
 public sealed class Bottle : Component
 {
     [Required] public SceneObject model = null!;
-    /// <summary>Played on the bottle's audio source when the model is taken.</summary>
+    /// <summary>Played on the audio source of the bottle or a parent (which stays) when the model is taken.</summary>
     public AudioClip? PickUpSound;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(Tags.Player) || model == null || model.IsRemoved) return;
         Scene.Remove(model);
-        if (PickUpSound != null) GetComponent<AudioSource>()?.PlayOneShot(PickUpSound);
+        if (PickUpSound != null) GetComponentInParent<AudioSource>()?.PlayOneShot(PickUpSound);
     }
 }
