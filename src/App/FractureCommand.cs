@@ -13,7 +13,7 @@ namespace Emberfall.App;
 /// pieces as a template, so a prop's broken version is made once and shipped:
 /// <c>--fracture OBJECT --level NAME --out TEMPLATE [--seed N] [--sound CLIP] [--push N]</c>.
 /// </summary>
-internal static class FractureCommand
+public static class FractureCommand
 {
     public const string Option = "--fracture";
 
