@@ -4,22 +4,47 @@ using Emberfall.Engine.Rendering;
 namespace Emberfall.Game;
 
 /// <summary>
-/// The corners a convex collider needs from a piece's mesh: every position once. A cut piece repeats
-/// each corner for every triangle that meets there, and the hull's cost grows with the points it holds.
+/// The corners a piece's convex collider keeps: for each of a fixed spread of directions, the vertex
+/// farthest along it, each once. A cut piece repeats every corner for each triangle that meets there,
+/// and the collider's cost grows with its points; the farthest points are corners of the true hull, so
+/// the collider stays inside the piece and at most a sliver of a many-cornered piece is shaved off.
 /// </summary>
 public static class HullPoints
 {
-    /// <summary>Positions closer than this (in mesh units) count as one.</summary>
-    const float Weld = 1e-4f;
+    const int Directions = 64;
+
+    /// <summary>Directions spread evenly over the sphere (a Fibonacci spiral).</summary>
+    static readonly Vector3[] spread = Spread();
 
     public static Mesh Of(Mesh mesh)
     {
         Vector3[] vertices = mesh.Vertices;
-        var seen = new HashSet<(int, int, int)>(vertices.Length);
-        var unique = new List<Vector3>(vertices.Length / 3 + 4);
-        foreach (Vector3 v in vertices)
-            if (seen.Add(((int)MathF.Round(v.X / Weld), (int)MathF.Round(v.Y / Weld), (int)MathF.Round(v.Z / Weld))))
-                unique.Add(v);
-        return new Mesh(mesh.Name + " hull") { Vertices = unique.ToArray() };
+        var kept = new List<Vector3>(Directions);
+        if (vertices.Length > 0)
+            foreach (Vector3 direction in spread)
+            {
+                Vector3 best = vertices[0];
+                float reach = Vector3.Dot(best, direction);
+                foreach (Vector3 v in vertices)
+                {
+                    float d = Vector3.Dot(v, direction);
+                    if (d > reach) { reach = d; best = v; }
+                }
+                if (!kept.Contains(best)) kept.Add(best);
+            }
+        return new Mesh(mesh.Name + " hull") { Vertices = kept.ToArray() };
+    }
+
+    static Vector3[] Spread()
+    {
+        var result = new Vector3[Directions];
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < Directions; i++)
+        {
+            float y = 1f - 2f * (i + 0.5f) / Directions;
+            float ring = MathF.Sqrt(1f - y * y);
+            result[i] = new Vector3(MathF.Cos(golden * i) * ring, y, MathF.Sin(golden * i) * ring);
+        }
+        return result;
     }
 }
