@@ -45,6 +45,19 @@ public class DestructibleObjectTests
     }
 
     [Fact]
+    public void A_crate_flying_into_a_resting_body_stays_whole()
+    {
+        using TestWorld world = WorldLevel.Load("""
+            { "template": "WoodenCrate", "name": "Crate", "position": [0, 0.5, -1.2], "components": [{ "type": "RigidBody", "UseGravity": false }] },
+            { "name": "Sack", "position": [0, 0.5, 0], "components": [{ "type": "BoxCollider" }, { "type": "RigidBody", "Mass": 80 }] }
+            """);
+        world.Find<RigidBody>("Crate").Velocity = new Vector3(0f, 0f, 9f);
+        world.Seconds(0.5f, WorldLevel.Frame);
+        Assert.Equal(1, world.CountNamed("Crate"));
+        Assert.True(world.Scene.Find("Sack")!.Transform.Position.Z > 0.05f);
+    }
+
+    [Fact]
     public void A_crate_falling_hard_onto_static_ground_stays_whole()
     {
         using TestWorld world = WorldLevel.Load("""{ "template": "WoodenCrate", "name": "Crate", "position": [0, 4, 0] }""");
@@ -145,6 +158,21 @@ public class DestructibleObjectTests
         world.Scene.FindComponent<ThirdPersonController>()!.IsJumping = playerJumping;
         world.Find<DestructibleObject>("Crate")._DestroyObject();
         Assert.Equal(timeScale, world.Time.TimeScale, 4);
+    }
+
+    [Fact]
+    public void A_break_while_the_player_is_in_a_jump_slows_time_to_a_tenth()
+    {
+        using TestWorld world = WorldLevel.Load("""
+            { "template": "WoodenCrate", "name": "Crate", "position": [0, 0.5, 0], "components": [{ "type": "DestructibleObject", "DoSlowmotionWhenPlayerIsJumping": true }] }
+            """, withPlayer: true);
+        ThirdPersonController player = world.Scene.FindComponent<ThirdPersonController>()!;
+        world.Seconds(0.5f, WorldLevel.Frame);
+        world.Tap(Key.Space);
+        for (int i = 0; i < 30 && !player.IsJumping; i++) world.Frames(1, WorldLevel.Frame);
+        Assert.True(player.IsJumping);
+        world.Find<DestructibleObject>("Crate")._DestroyObject();
+        Assert.Equal(0.1f, world.Time.TimeScale, 4);
     }
 
     [Fact]

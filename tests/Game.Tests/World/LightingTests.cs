@@ -101,3 +101,22 @@ public class LightingTests
         Assert.Contains("lightPower", e.Message);
     }
 }
+
+/// <summary>The shipped lamp's bulb dims and brightens with its light.</summary>
+public class LightGlowTests
+{
+    [Fact]
+    public void The_bulb_goes_dark_with_its_light_and_glows_again_when_it_is_back()
+    {
+        using TestWorld world = WorldLevel.Load("""{ "template": "Lamp", "name": "Lamp" }""");
+        world.Frames(3, WorldLevel.Frame);
+        SceneObject bulb = world.Scene.Find("Lamp")!.Transform.Find("Bulb")!.SceneObject;
+        Material glow = bulb.GetComponent<MeshRenderer>()!.Materials[0];
+        // The lamp starts with a blackout.
+        Assert.False(bulb.GetComponent<Light>()!.Enabled);
+        Assert.Equal(0f, glow.Emission.R);
+        world.Seconds(0.6f, WorldLevel.Frame);
+        Assert.True(glow.Emission.R > 0.1f);
+        Assert.NotSame(world.Engine.Assets.Get<Material>("lamp"), glow);
+    }
+}
