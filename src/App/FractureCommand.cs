@@ -29,7 +29,7 @@ public static class FractureCommand
           --effect TEMPLATE an effect template the broken version carries (dust, splinters)
         """;
 
-    public static bool IsRequested(string[] args) => args.Length > 0 && args[0] == Option;
+    public static bool IsRequested(string[] args) => Array.IndexOf(args, Option) >= 0;
 
     /// <summary>Runs the command; the exit code is 2 for bad arguments or level data, and nothing is written then.</summary>
     public static int Run(string[] args, string contentRoot, TextWriter output, TextWriter errors)
@@ -44,6 +44,11 @@ public static class FractureCommand
         {
             errors.WriteLine($"emberfall: {problem}");
             errors.WriteLine(Usage);
+            return ExitCodes.BadInput;
+        }
+        if (Path.IsPathRooted(request.Template) || request.Template.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            errors.WriteLine($"emberfall: --out takes a template name (content/templates/NAME.json), not the path '{request.Template}'");
             return ExitCodes.BadInput;
         }
         var content = new ContentFolder(contentRoot);
@@ -149,21 +154,22 @@ public static class FractureCommand
     static Request? Parse(string[] args, out string? problem)
     {
         problem = null;
-        string? obj = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : null;
-        string? level = null, template = null, sound = null, effect = null;
+        string? obj = null, level = null, template = null, sound = null, effect = null;
         int seed = 1;
         float push = 0f;
-        for (int i = obj == null ? 1 : 2; i < args.Length; i++)
+        for (int i = 0; i < args.Length; i++)
         {
             string option = args[i];
             if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
-                problem = option is "--level" or "--out" or "--seed" or "--sound" or "--push" or "--effect" ? $"{option} needs a value" : $"unknown option '{option}' for --fracture";
+                problem = option is Option ? "--fracture needs the name of an object" :
+                    option is "--level" or "--out" or "--seed" or "--sound" or "--push" or "--effect" ? $"{option} needs a value" : $"unknown option '{option}' for --fracture";
                 return null;
             }
             string value = args[++i];
             switch (option)
             {
+                case Option: obj = value; break;
                 case "--level": level = value; break;
                 case "--out": template = value; break;
                 case "--sound": sound = value; break;

@@ -108,6 +108,7 @@ public sealed class FractureCommandTests : IDisposable
     [InlineData("Crate|--level|nowhere|--out|X", "levels/nowhere.json")]
     [InlineData("Crate|--level|shelf", "--fracture needs --out TEMPLATE")]
     [InlineData("Crate|--level|shelf|--out|../../escape", "would leave the content folder")]
+    [InlineData("Crate|--level|shelf|--out|/tmp/elsewhere", "takes a template name")]
     [InlineData("Crate|--level|shelf|--out|X|--sound|kazoo", "no sound named 'kazoo'")]
     [InlineData("Crate|--level|shelf|--out|X|--push|-1", "--push needs a number of at least 0")]
     public void Bad_input_exits_with_2_naming_what_is_wrong_and_writes_nothing(string args, string message)
