@@ -111,3 +111,21 @@ public sealed class ShatteredCratesBenchmark : IBenchmark
             limitMicroseconds: 4_000, cleanup: Spawn, cleanupEvery: FramesPerSpawn, warmup: FramesPerSpawn);
     }
 }
+
+/// <summary>
+/// The world sample once its opening breaks have settled: lamps flickering and fading, the door and
+/// the bottles waiting, the player standing: one whole frame, with no managed allocation.
+/// </summary>
+public sealed class WorldSampleFrameBenchmark : IBenchmark
+{
+    public string Name => "world.sample-frame";
+
+    public void Run(BenchContext bench)
+    {
+        using GameEngine engine = WorldEngine.Create();
+        engine.LoadLevelNow("samples/world");
+        // Past the broken versions' lifetimes, so what is measured is the steady state.
+        for (int i = 0; i < 60 * 12; i++) engine.RunFrame(1f / 60f);
+        bench.Measure("world sample frame", 3_000, () => engine.RunFrame(1f / 60f), limitBytesPerIteration: 0);
+    }
+}
