@@ -186,6 +186,18 @@ public class DestructibleObjectTests
         Assert.Contains("DoSlowmotionWhenDestroy", e.Message);
     }
 
+    [Fact]
+    public void A_prop_whose_broken_version_is_missing_is_refused_naming_the_object_and_field()
+    {
+        var e = Assert.Throws<Engine.Levels.LevelLoadException>(() => WorldLevel.Load("""
+            { "template": "WoodenCrate", "name": "Crate", "components": [{ "type": "DestructibleObject", "FracturedObject": { "template": "CrateShards" } }] }
+            """).Dispose());
+        Assert.Contains("levels/test.json", e.Message);
+        Assert.Contains("Crate", e.Message);
+        Assert.Contains("FracturedObject", e.Message);
+        Assert.Contains("CrateShards", e.Message);
+    }
+
     static string Json(bool value) => value ? "true" : "false";
 
     static int CountLines(TestWorld world, string text)

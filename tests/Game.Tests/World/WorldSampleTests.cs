@@ -1,5 +1,3 @@
-using System.Numerics;
-using Emberfall.Engine;
 using Emberfall.Engine.Levels;
 using Emberfall.Game.Tests.Support;
 
@@ -14,7 +12,6 @@ public class WorldSampleTests
         using var world = new TestWorld(ContentFolder.FindDefaultRoot());
         world.Engine.LoadLevelNow("samples/world");
         world.Seconds(1f, 1f / 60f);
-        foreach (var line in world.Engine.Log.Recent) Console.WriteLine(line);
         Assert.Null(world.Scene.Find("Shot Crate"));
         Assert.Null(world.Scene.Find("Rammed Crate"));
         Assert.NotNull(world.Scene.Find("Nudged Crate"));
