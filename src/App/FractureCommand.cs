@@ -76,7 +76,9 @@ public static class FractureCommand
 
         string levelFile = $"levels/{request.Level}.json";
         SceneObject? source = engine.Scene.Find(request.Object, includeInactive: true);
-        string? missing = source == null ? $"no object named '{request.Object}'" : MissingForFracture(source);
+        // The tool's own needs (a mesh, a renderer) were checked as the level loaded.
+        string? missing = source == null ? $"no object named '{request.Object}'" :
+            source.GetComponent<FractureTool>() == null ? $"object '{source.Path}' has no FractureTool component" : null;
         if (missing != null)
         {
             errors.WriteLine($"{levelFile}: {missing}");
@@ -125,12 +127,6 @@ public static class FractureCommand
         placement.LocalRotation = System.Numerics.Quaternion.Identity;
         placement.LocalScale = scale;
     }
-
-    static string? MissingForFracture(SceneObject source) =>
-        source.GetComponent<FractureTool>() == null ? $"object '{source.Path}' has no FractureTool component" :
-        source.GetComponent<MeshFilter>()?.Mesh == null ? $"object '{source.Path}', field 'MeshFilter.Mesh': the tool needs a mesh to cut" :
-        source.GetComponent<MeshRenderer>() == null ? $"object '{source.Path}' has no MeshRenderer to take the pieces' materials from" :
-        null;
 
     /// <summary>Writes beside the target and then moves over it, so a failed write leaves no half file.</summary>
     static void WriteWhole(string path, string text)

@@ -10,7 +10,7 @@ namespace Emberfall.Game;
 /// collider and a rigid body, under a new container next to the object: the broken version of a prop.
 /// Runs on demand (<see cref="DestroyMesh"/>); the fracture command stores the result as a template.
 /// </summary>
-public sealed partial class FractureTool : Component
+public sealed partial class FractureTool : Component, ILevelCheck
 {
     public int Fractures = 2;
     public float MinFracturedSize = 0.2f;
@@ -142,6 +142,16 @@ public sealed partial class FractureTool : Component
                 Log.Info("Destroyed a small fracture for optimization");
             }
         }
+    }
+
+    public string? FindLevelProblem()
+    {
+        Mesh? mesh = GetComponent<MeshFilter>()?.Mesh;
+        if (mesh == null) return "field 'MeshFilter.Mesh': the fracture tool needs a mesh to cut";
+        if (GetComponent<MeshRenderer>() == null) return "no MeshRenderer to give the pieces their materials";
+        if (mesh.Normals.Length != mesh.Vertices.Length || mesh.UVs.Length != mesh.Vertices.Length)
+            return $"mesh '{mesh.Name}' needs one normal and one texture coordinate per vertex to be cut";
+        return null;
     }
 
     /// <summary>Points on the plane count to the negative side.</summary>

@@ -30,6 +30,7 @@ public sealed class FractureCommandTests : IDisposable
                 { "name": "Plain Box", "components": [{ "type": "MeshFilter", "Mesh": "crate" }, { "type": "MeshRenderer" }] }
             ] }
             """);
+        Level("bare", """{ "objects": [{ "name": "Bare", "components": [{ "type": "FractureTool" }] }] }""");
     }
 
     public void Dispose() => Directory.Delete(root, recursive: true);
@@ -106,6 +107,7 @@ public sealed class FractureCommandTests : IDisposable
     [InlineData("Ghost|--level|shelf|--out|X", "levels/shelf.json: no object named 'Ghost'")]
     [InlineData("Plain Box|--level|shelf|--out|X", "object 'Plain Box' has no FractureTool component")]
     [InlineData("Crate|--level|nowhere|--out|X", "levels/nowhere.json")]
+    [InlineData("Crate|--level|bare|--out|X", "levels/bare.json: object 'Bare', FractureTool: field 'MeshFilter.Mesh'")]
     [InlineData("Crate|--level|shelf", "--fracture needs --out TEMPLATE")]
     [InlineData("Crate|--level|shelf|--out|../../escape", "would leave the content folder")]
     [InlineData("Crate|--level|shelf|--out|/tmp/elsewhere", "takes a template name")]
