@@ -16,7 +16,7 @@ static class WorldEngine
         ContentRoot = ContentFolder.FindDefaultRoot(),
         LogToConsole = false,
         SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-        RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+        Module = Emberfall.App.GameModule.Instance,
     });
 }
 

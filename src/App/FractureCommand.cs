@@ -65,7 +65,7 @@ public static class FractureCommand
             ContentRoot = contentRoot,
             Seed = request.Seed,
             LogToConsole = false,
-            RegisterAssets = Emberfall.Content.ContentCatalog.Register,
+            Module = Emberfall.App.GameModule.Instance,
         });
         try { engine.LoadLevelNow(request.Level); }
         catch (LevelLoadException e)
