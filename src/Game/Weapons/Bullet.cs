@@ -16,6 +16,7 @@ public sealed class Bullet : Component
     const float ImpactEffectSeconds = 2f;
     const float HoleSeconds = 10f;
     const float HoleLift = 0.001f;
+    const float BlockedGap = 0.02f;
 
     RigidBody rb = null!;
     public float BulletVelocity;
@@ -56,8 +57,8 @@ public sealed class Bullet : Component
         float step = BulletVelocity * Time.DeltaTime;
         bool hasEndPoint = HasEndPoint;
         if (MovementType == BulletMovementType.Calculated && hasEndPoint)
-            Transform.Position = EngineMath.MoveTowards(Transform.Position, FinalPoint, step);
-        if (!hasEndPoint) Transform.Position += Transform.Forward * step;
+            Advance(EngineMath.MoveTowards(Transform.Position, FinalPoint, step));
+        if (!hasEndPoint) Advance(Transform.Position + Transform.Forward * step);
         // Resting on the end point: push on into the surface so the contact below happens.
         if (EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
         {
@@ -66,11 +67,38 @@ public sealed class Bullet : Component
         }
     }
 
+    /// <summary>
+    /// A move by translation that does not jump through what lies on the way: a solid collider between
+    /// here and there stops the bullet just short of it, flying, so the step's continuous detection
+    /// brings the contact that receivers count.
+    /// </summary>
+    void Advance(Vector3 to)
+    {
+        Vector3 from = Transform.Position;
+        if (Physics.Linecast(from, to, out HitRecord hit, triggers: QueryTriggers.Ignore) && !IsPassedBy(hit.RigidBody?.SceneObject ?? hit.SceneObject!))
+        {
+            Vector3 direction = EngineMath.NormalizeOrZero(to - from);
+            Transform.Position = hit.Point - direction * BlockedGap;
+            rb.Velocity = Transform.Forward * BulletVelocity;
+            return;
+        }
+        Transform.Position = to;
+    }
+
+    /// <summary>Other bullets, and the player with everything it carries (its bones too), are flown through.</summary>
+    static bool IsPassedBy(SceneObject other)
+    {
+        if (other.CompareTag(Tags.Bullet)) return true;
+        for (Transform? t = other.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.CompareTag(Tags.Player)) return true;
+        return false;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.Collider.IsTrigger) return;
         SceneObject other = collision.RigidBody?.SceneObject ?? collision.SceneObject;
-        if (other.CompareTag(Tags.Bullet) || other.CompareTag(Tags.Player)) return;
+        if (IsPassedBy(other)) return;
         if (!HasEndPoint) FinalPoint = Transform.Position;
 
         Quaternion rotation = Transform.Rotation;
