@@ -59,8 +59,8 @@ public static class GunMeshes
     {
         Tilted(b, Polymer, new(0f, -0.045f, -0.005f), new(0.03f, 0.09f, 0.04f), -15f);
         Part(b, Steel, new(0f, 0.03f, 0.09f), new(0.048f, 0.06f, 0.3f));
-        Part(b, Polymer, new(0f, 0.02f, -0.2f), new(0.038f, 0.07f, 0.26f));
-        Part(b, Polymer, new(0f, -0.005f, -0.31f), new(0.04f, 0.12f, 0.04f));
+        Part(b, Polymer, new(0f, 0.02f, -0.15f), new(0.038f, 0.07f, 0.16f));
+        Part(b, Polymer, new(0f, -0.005f, -0.22f), new(0.04f, 0.12f, 0.03f));
         Tilted(b, Black, new(0f, -0.07f, 0.14f), new(0.028f, 0.15f, 0.06f), 12f);
         Part(b, Polymer, new(0f, 0.03f, 0.34f), new(0.052f, 0.055f, 0.22f));
         Part(b, Black, new(0f, 0.04f, 0.55f), new(0.018f, 0.018f, 0.22f));
@@ -76,8 +76,8 @@ public static class GunMeshes
     {
         Tilted(b, Walnut, new(0f, -0.045f, -0.01f), new(0.032f, 0.09f, 0.045f), -18f);
         Part(b, Steel, new(0f, 0.03f, 0.06f), new(0.05f, 0.065f, 0.21f));
-        Part(b, Walnut, new(0f, 0.0f, -0.21f), new(0.042f, 0.08f, 0.3f));
-        Part(b, Walnut, new(0f, -0.02f, -0.34f), new(0.045f, 0.13f, 0.045f));
+        Part(b, Walnut, new(0f, 0.0f, -0.15f), new(0.042f, 0.08f, 0.18f));
+        Part(b, Walnut, new(0f, -0.02f, -0.235f), new(0.045f, 0.13f, 0.03f));
         Part(b, Steel, new(0f, 0.045f, 0.42f), new(0.036f, 0.036f, 0.52f));
         Part(b, Black, new(0f, 0.045f, 0.685f), new(0.04f, 0.04f, 0.012f));
         Part(b, Steel, new(0f, 0.01f, 0.4f), new(0.026f, 0.026f, 0.44f));
