@@ -11,8 +11,9 @@ namespace Emberfall.Bench.Game;
 
 /// <summary>
 /// The firing range with the rifle held on the wooden wall for a minute of game time (the magazine
-/// kept full): what a burst leaves in the scene stays bounded by the fire rate times the lifetimes,
-/// a frame of shooting costs little more than a frame of aiming, and allocates nothing.
+/// kept full): what a burst leaves in the scene must stay bounded by the fire rate times the
+/// lifetimes (checked), a shot must cost at most 50 us over a frame without one, and a frame of
+/// fire must allocate nothing (both reported against their limits).
 /// </summary>
 public sealed class RifleRangeBenchmark : IBenchmark
 {
