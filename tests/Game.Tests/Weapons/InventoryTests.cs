@@ -44,6 +44,27 @@ public class InventoryTests
     }
 
     [Theory]
+    // wheel notches (the axis reads a tenth of them), slot held before, slot held after
+    [InlineData(0.5f, -1, 0)]
+    [InlineData(0.49f, -1, -1)]
+    [InlineData(0.5f, 2, 2)]
+    [InlineData(-0.5f, 1, 0)]
+    [InlineData(-0.5f, -1, -1)]
+    public void The_wheel_switches_from_a_twentieth_of_the_axis_and_stops_at_the_ends(float wheel, int from, int expected)
+    {
+        using var range = new RangeFixture();
+        ThirdPersonController player = range.Player;
+        Unlock(player, true, true, true);
+        while (player.WeaponID != from) player._NextWeapon();
+        range.Frames(2);
+        range.World.Backend.NextFrame(i => i.AddMouseWheel(wheel));
+        range.Frames(1);
+        Assert.Equal(expected, player.WeaponID);
+        // A switch in that frame leaves the hands' weight at the switch's 0.4.
+        Assert.Equal(expected != from, player.WeightIK == 0.4f);
+    }
+
+    [Theory]
     [InlineData(4.95f, true)]
     [InlineData(5.1f, false)]
     public void The_pick_up_ray_reaches_five_metres_from_the_camera(float distance, bool offered)

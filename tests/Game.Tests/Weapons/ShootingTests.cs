@@ -171,6 +171,32 @@ public class ShootingTests
     }
 
     [Fact]
+    public void A_shot_and_a_reload_are_heard_from_the_gun()
+    {
+        (RangeFixture range, Weapon pistol) = Armed("Pistol Pickup", 0);
+        using (range)
+        {
+            Engine.Audio.AudioSource audio = pistol.GetComponent<Engine.Audio.AudioSource>()!;
+            range.World.Input.SetMouseButton(MouseButton.Left, true);
+            range.Frames(1);
+            range.World.Input.SetMouseButton(MouseButton.Left, false);
+            Assert.Equal(1, audio.PlayingOneShots);
+            Assert.InRange(audio.Pitch, 0.9f, 1.1f);
+            range.Frames(60);
+            Assert.Equal(0, audio.PlayingOneShots);
+            range.Tap(Key.R);
+            int heard = 0;
+            for (int i = 0; i < 120; i++)
+            {
+                range.Frames(1);
+                heard = Math.Max(heard, audio.PlayingOneShots);
+            }
+            Assert.Equal(1, heard);
+            Assert.Equal(pistol.BulletsPerMagazine, pistol.BulletsAmounts);
+        }
+    }
+
+    [Fact]
     public void A_gun_with_an_empty_magazine_stays_silent_until_reloaded()
     {
         (RangeFixture range, Weapon rifle) = Armed("Rifle Pickup", 1);
