@@ -13,6 +13,16 @@ public sealed partial class ThirdPersonController
     const float SlideReturnSpeed = 0.5f;
     const float WheelThreshold = 0.05f;
 
+    /// <summary>Every slot needs its gun, and punches their impact effect.</summary>
+    string? FindCombatProblem()
+    {
+        int empty = Array.IndexOf(Weapons, null);
+        if (empty >= 0) return $"field 'ThirdPersonController.Weapons': entry {empty} is empty; every slot needs a carried Weapon";
+        return EnabledPunchAttacks && PunchCollisionParticle == null
+            ? "field 'ThirdPersonController.PunchCollisionParticle' is empty while EnabledPunchAttacks is set"
+            : null;
+    }
+
     partial void WeaponControll()
     {
         float dt = Time.DeltaTime;

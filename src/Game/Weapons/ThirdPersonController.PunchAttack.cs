@@ -11,11 +11,6 @@ public sealed partial class ThirdPersonController
     const float PunchRayLength = 0.95f;
     const float PunchEffectSeconds = 1f;
 
-    string? FindCombatProblem() =>
-        EnabledPunchAttacks && PunchCollisionParticle == null
-            ? "field 'ThirdPersonController.PunchCollisionParticle' is empty while EnabledPunchAttacks is set"
-            : null;
-
     partial void PunchInput()
     {
         if (IsRolling || IsDriving || IsArmed || WeaponInUse != null) return;

@@ -28,6 +28,22 @@ public class WeaponLevelErrorTests
             "levels/samples/weapons.json: object 'Stray Pickup', Weapon: field 'Weapon.WeaponID': a pickup names slot 3, but the player has slots 0..2"
         },
         {
+            "an empty slot",
+            level => Rig(level)["overrides"] = new JsonObject
+            {
+                ["Player"] = Components(new JsonObject { ["type"] = "ThirdPersonController", ["Weapons"] = new JsonArray(null, null, null) }),
+            },
+            "levels/samples/weapons.json: object 'PlayerRig/Player', ThirdPersonController: field 'ThirdPersonController.Weapons': entry 0 is empty; every slot needs a carried Weapon"
+        },
+        {
+            "punches without their effect",
+            level => Rig(level)["overrides"] = new JsonObject
+            {
+                ["Player"] = Components(new JsonObject { ["type"] = "ThirdPersonController", ["PunchCollisionParticle"] = null }),
+            },
+            "levels/samples/weapons.json: object 'PlayerRig/Player', ThirdPersonController: field 'ThirdPersonController.PunchCollisionParticle' is empty while EnabledPunchAttacks is set"
+        },
+        {
             "a carried gun without a bullet",
             level => Rig(level)["overrides"] = new JsonObject
             {
