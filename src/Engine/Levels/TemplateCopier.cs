@@ -72,9 +72,6 @@ internal sealed class TemplateCopier
         }
     }
 
-    /// <summary>The copy's components, for the pool to reset.</summary>
-    public IReadOnlyList<(Component Source, Component Copy)> Components => components;
-
     static void Count(Transform t, ref int objects, ref int componentCount)
     {
         objects++;
