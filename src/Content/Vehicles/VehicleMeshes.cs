@@ -46,8 +46,9 @@ public static class VehicleMeshes
         b.AddBox(new Vector3(0f, 0.38f, -0.72f), new Vector3(0.18f, 0.05f, 0.42f));
         b.AddBox(new Vector3(0f, 0.38f, 0.72f), new Vector3(0.16f, 0.04f, 0.34f));
         foreach (float x in new[] { -0.09f, 0.09f })
-            b.AddBox(new Vector3(x, 0.36f, 0.66f), new Vector3(0.045f, 0.72f, 0.045f));
-        b.AddBevelledBox(new Vector3(0f, 0.62f, 0.74f), new Vector3(0.18f, 0.16f, 0.1f), 0.03f);
+            b.AddBox(new Vector3(x, 0.34f, 0.6f), new Vector3(0.045f, 0.68f, 0.045f));
+        b.AddBevelledBox(new Vector3(0f, 0.6f, 0.66f), new Vector3(0.18f, 0.16f, 0.1f), 0.03f);
+        b.AddBox(new Vector3(0f, 0.68f, 0.45f), new Vector3(0.05f, 0.05f, 0.32f));
         return b.ToMesh("motorcycle_body");
     }
 

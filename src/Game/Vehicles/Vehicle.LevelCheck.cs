@@ -10,6 +10,9 @@ public sealed partial class Vehicle
     public string? FindLevelProblem()
     {
         if (GetComponent<RigidBody>() == null) return "no RigidBody on the vehicle's object";
+        // Level files refuse empty required markers by name; a vehicle built in code is checked here.
+        if (CenterOfMassPosition == null || PlayerLocation == null || LeftHandPositionIK == null || RightHandPositionIK == null || LeftFootPositionIK == null || RightFootPositionIK == null)
+            return "the centre of mass, seat, hand and foot markers must all be set";
         int needed = IsMotorcycle ? 1 : 2;
         if (WheelColliders.Count < needed) return $"field 'WheelColliders': a {TypeOfVehicle} needs at least {needed} wheel colliders, the level gives {WheelColliders.Count}";
         for (int i = 0; i < WheelColliders.Count; i++)
@@ -31,6 +34,15 @@ public sealed partial class Vehicle
             foreach (string name in new[] { ObjectNames.LeftButton, ObjectNames.RightButton, ObjectNames.BackButton, ObjectNames.ForwardButton, ObjectNames.BreakButton })
                 if (Scene.Find(name)?.GetComponent<ButtonVirtual>() == null) return $"field 'IsMobile': touch mode needs an object named \"{name}\" with a ButtonVirtual";
         return FindOrphanVehicleArea();
+    }
+
+    /// <summary>For vehicles built in code: report what is missing once and stop the vehicle.</summary>
+    bool DisableIfIncomplete()
+    {
+        string? problem = FindLevelProblem();
+        if (problem == null) return false;
+        LevelErrors.Disable(this, problem);
+        return true;
     }
 
     /// <summary>An entry volume must sit on a vehicle or below one, or the player would be offered nothing to enter.</summary>

@@ -70,6 +70,7 @@ public sealed partial class Vehicle : Component, ILevelCheck
 
     protected override void OnActivate()
     {
+        if (DisableIfIncomplete()) return;
         pl = Scene.FindComponent<ThirdPersonController>();
         MeshColliderCorrect?.Transform.SetParent(null, keepWorldPlacement: true);
         rb = GetComponent<RigidBody>();
