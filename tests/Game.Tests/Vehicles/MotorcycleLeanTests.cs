@@ -26,7 +26,7 @@ public class MotorcycleLeanTests
     {
         using var level = new VehicleLevel();
         Vehicle bike = level.Motorcycle;
-        bike.Transform.Position = onLoop ? new Vector3(14f, 0.5f, 30f) : new Vector3(20f, 0.5f, 30f);
+        bike.Transform.SetPositionAndRotation(onLoop ? new Vector3(14f, 0.5f, 30f) : new Vector3(20f, 0.5f, 30f), Quaternion.Identity);
         level.Frames(20);
         level.Enter(bike);
         level.World.Input.PressKey(Key.W);

@@ -14,6 +14,7 @@ public sealed class VehicleLevel : IDisposable
     public ThirdPersonController Player { get; }
     public Vehicle Car { get; }
     public Vehicle Motorcycle { get; }
+    public Vehicle StuntCar { get; }
 
     public VehicleLevel(int settleFrames = 30)
     {
@@ -21,6 +22,7 @@ public sealed class VehicleLevel : IDisposable
         World.Engine.LoadLevelNow("samples/vehicles");
         Player = World.Scene.FindComponent<ThirdPersonController>()!;
         Car = World.Scene.Find("Car")!.GetComponent<Vehicle>()!;
+        StuntCar = World.Scene.Find("Stunt Car")!.GetComponent<Vehicle>()!;
         Motorcycle = World.Scene.Find("Motorcycle")!.GetComponent<Vehicle>()!;
         Frames(settleFrames);
     }
