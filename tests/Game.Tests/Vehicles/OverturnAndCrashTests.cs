@@ -42,6 +42,24 @@ public class OverturnAndCrashTests
     }
 
     [Fact]
+    public void The_stunt_car_tips_over_on_the_kicker_ramp_and_ends_on_its_wheels()
+    {
+        using var level = new VehicleLevel();
+        Vehicle car = level.StuntCar;
+        level.Enter(car);
+        level.Hold(Key.W, 3.5f);
+        float steepest = 0f;
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            level.Frames(1);
+            steepest = MathF.Max(steepest, MathF.Abs(VehicleLevel.Roll(car)));
+        }
+        Assert.True(steepest > 60f, $"rolled only {steepest} degrees");
+        Assert.InRange(VehicleLevel.Roll(car), -5f, 5f);
+        Assert.False(level.Player.IsDead);
+    }
+
+    [Fact]
     public void A_car_tilted_within_the_limit_is_left_alone_and_stops_counting_as_overturned()
     {
         using var level = new VehicleLevel();
