@@ -35,8 +35,15 @@ public sealed partial class ThirdPersonController
     {
         anim!.SetBool(AnimatorParams.Driving, IsDriving);
         Vehicle? vehicle = VehicleInArea;
-        if (IsDriving && vehicle != null) SeatedFrame(vehicle);
-        else OnFootFrame(vehicle);
+        if (IsDriving && vehicle != null)
+        {
+            // A vehicle its level left incomplete is switched off and has no seat to offer.
+            if (vehicle.IsActiveAndEnabled) SeatedFrame(vehicle);
+        }
+        else
+        {
+            OnFootFrame(vehicle);
+        }
 
         if (vehicle == null)
         {
