@@ -61,7 +61,7 @@ public static class EnemyClips
 
     static AnimationClip ZombieAttack()
     {
-        var b = new ClipBuilder("zombie/attack", 1.1f, loop: true);
+        var b = new ClipBuilder("zombie/attack", 1.1f, loop: true).Event(0.5f, "Swipe");
         (float T, float Raise, float Lunge)[] keys = [(0f, 0f, 0f), (0.3f, 1f, -0.3f), (0.5f, -0.4f, 1f), (0.75f, 0.2f, 0.4f)];
         foreach (var (t, raise, lunge) in keys)
         {

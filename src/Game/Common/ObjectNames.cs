@@ -15,4 +15,5 @@ public static class ObjectNames
     public const string PreviousWeaponButton = "PreviousWeaponButton";
     public const string NextWeaponButton = "NextWeaponButton";
     public const string Touchfield = "Touchfield";
+    public const string EnemySpwan = "EnemySpwan";
 }
