@@ -17,6 +17,9 @@ public sealed class EnemyAiTutorial : Component, ILevelCheck
     const float ThrowUp = 8f;
     const float WalkPointReached = 1f;
     const float GroundProbe = 2f;
+    // Our characters stand with their origin on their soles, so the walk point lies on the ground
+    // itself; the probe starts a little above it to see that ground.
+    const float ProbeLift = 0.5f;
 
     public NavAgent? agent;
     public Transform? player;
@@ -83,7 +86,8 @@ public sealed class EnemyAiTutorial : Component, ILevelCheck
         float randomX = Random.Range(-walkPointRange, walkPointRange);
         Vector3 position = Transform.Position;
         walkPoint = new Vector3(position.X + randomX, position.Y, position.Z + randomZ);
-        if (Physics.Raycast(walkPoint, -Transform.Up, out _, GroundProbe, whatIsGround)) walkPointSet = true;
+        Vector3 down = -Transform.Up;
+        if (Physics.Raycast(walkPoint - down * ProbeLift, down, out _, GroundProbe + ProbeLift, whatIsGround)) walkPointSet = true;
     }
 
     void ChasePlayer() => agent!.SetDestination(player!.Position);
