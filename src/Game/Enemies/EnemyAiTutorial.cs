@@ -100,8 +100,8 @@ public sealed class EnemyAiTutorial : Component, ILevelCheck
 
         SceneObject thrown = Scene.Instantiate(projectile, Transform.Position, Quaternion.Identity);
         RigidBody body = thrown.GetComponent<RigidBody>()!;
-        body.AddForce(Transform.Forward * ThrowForward, ForceMode.Impulse);
-        body.AddForce(Transform.Up * ThrowUp, ForceMode.Impulse);
+        ProjectileLaunch.Impulse(body, Transform.Forward * ThrowForward);
+        ProjectileLaunch.Impulse(body, Transform.Up * ThrowUp);
         alreadyAttacked = true;
         CallLater(nameof(ResetAttack), timeBetweenAttacks);
     }

@@ -63,7 +63,8 @@ public sealed class enemyShooter : Component, ILevelCheck
         SceneObject? spawn = Scene.Find(ObjectNames.EnemySpwan);
         if (spawn == null) return;
         SceneObject shot = Scene.Instantiate(bullet, spawn.Transform.Position, Quaternion.Identity);
-        shot.GetComponent<RigidBody>()?.AddForce(Transform.Forward * bulletForece, ForceMode.Force);
+        RigidBody? body = shot.GetComponent<RigidBody>();
+        if (body != null) ProjectileLaunch.ForceForOneStep(body, Transform.Forward * bulletForece, Time.FixedDeltaTime);
         source?.PlayOneShot(audio);
     }
 
