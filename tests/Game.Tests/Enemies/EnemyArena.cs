@@ -15,10 +15,11 @@ public sealed class EnemyArena : IDisposable
 {
     public readonly TestWorld World = new(ContentFolder.FindDefaultRoot());
 
-    public EnemyArena(string objects, Vector3 target = default)
+    public EnemyArena(string objects, Vector3 target = default, string templates = "")
     {
         string level = $$"""
             {
+              "templates": { {{templates}} },
               "objects": [
                 { "template": "Block", "name": "Floor", "position": [0, -0.5, 0], "scale": [240, 1, 240] },
                 { "id": "target", "name": "Target", "position": [{{F(target.X)}}, {{F(target.Y)}}, {{F(target.Z)}}] },
