@@ -5,14 +5,14 @@ using Emberfall.Content.Sounds;
 
 namespace Emberfall.Content.Enemies;
 
-/// <summary>The enemies' sounds: a zombie's swipe, a thrown stone's whoosh and knock, and the player's grunt when hurt.</summary>
+/// <summary>The enemies' sounds: a zombie's swipe and its dying groan, a thrown stone's whoosh and knock, and a grunt for the hurt and the fallen.</summary>
 public static class EnemySounds
 {
     const int Rate = SoundSynth.Rate;
 
     public static void Register(AssetRegistry assets)
     {
-        foreach (AudioClip clip in new[] { Swipe(), Whoosh(), Knock(), Grunt() }) assets.Register(clip.Name, clip);
+        foreach (AudioClip clip in new[] { Swipe(), Whoosh(), Knock(), Grunt(), Groan() }) assets.Register(clip.Name, clip);
     }
 
     /// <summary>Air torn by an arm: band-passed noise swelling and falling in a quarter second.</summary>
@@ -78,5 +78,23 @@ public static class EnemySounds
             s[i] = (voice * 0.45f + r.Range(-1f, 1f) * 0.08f) * env;
         }
         return AudioClip.FromSamples("grunt", s, Rate);
+    }
+
+    /// <summary>A zombie's last groan: a low, wavering voice sinking into a rasp.</summary>
+    static AudioClip Groan()
+    {
+        var r = new SeededRandom(37);
+        float[] s = new float[(int)(Rate * 0.9f)];
+        float phase = 0f, rasp = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            phase += MathF.Tau * (95f - 35f * t + 6f * MathF.Sin(MathF.Tau * 5f * t)) / Rate;
+            rasp += (r.Range(-1f, 1f) - rasp) * 0.2f;
+            float voice = MathF.Sin(phase) + 0.6f * MathF.Sin(2f * phase) + 0.3f * MathF.Sin(3f * phase);
+            float env = MathF.Min(1f, t * 12f) * MathF.Exp(-t * 2.6f);
+            s[i] = (voice * 0.4f + rasp * (0.15f + 0.3f * t)) * env;
+        }
+        return AudioClip.FromSamples("groan", s, Rate);
     }
 }

@@ -42,10 +42,7 @@ public sealed class ZombieSwipe : Component
     {
         Transform? target = basic?.target ?? chaser?.target;
         if (target == null || anim == null || !anim.IsInState(AttackState)) return;
-        Vector3 toTarget = target.Position - Transform.Position;
-        toTarget.Y = 0f;
-        if (toTarget.LengthSquared() < 1e-6f) return;
-        Transform.Rotation = EngineMath.RotateTowards(Transform.Rotation, EngineMath.LookRotation(toTarget), TurnSpeed * Time.DeltaTime);
+        TurnToward.Point(Transform, target.Position, TurnSpeed * Time.DeltaTime);
     }
 
     /// <summary>Animation event of the attack clip, when the arms come down.</summary>

@@ -53,6 +53,17 @@ public class GunmanTests
     }
 
     [Fact]
+    public void Standing_to_shoot_it_turns_after_a_target_that_steps_aside()
+    {
+        using var arena = Arena(new Vector3(0f, 0f, 5f));
+        arena.Frames(50);
+        arena.Target.Position = new Vector3(5f, 0f, 0f);
+        arena.Frames(60);
+        Assert.Equal("Shoot", arena.Get<Animator>("Gunman").GetCurrentStateName());
+        Assert.True(Vector3.Dot(arena.Object("Gunman").Transform.Forward, Vector3.UnitX) > 0.99f);
+    }
+
+    [Fact]
     public void With_a_stopping_distance_of_zero_it_walks_onto_the_target_and_never_shoots()
     {
         using var arena = Arena(new Vector3(0f, 0f, 3f), """, { "type": "NavAgent", "StoppingDistance": 0 }""");
