@@ -20,7 +20,7 @@ public sealed class EnemyHealth : Component, ILevelCheck
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(Tags.Bullet)) return;
+        if (!BulletContact.IsBullet(other)) return;
         life -= BulletDamage;
         if (life >= 0f || dead || Rigdoll is null) return;
         dead = true;

@@ -20,6 +20,8 @@ public sealed class EnemyProjectile : Component
     public AudioClip? HitSound;
     /// <summary>Contacts slower than this (metres per second) make no sound: a stone rolling out.</summary>
     public float QuietBelow = 1.5f;
+    /// <summary>Slower than this it hurts no one: a stone lying in the player's way.</summary>
+    public float HarmlessBelow = 3f;
 
     AudioSource? source;
     Vector3 startScale;
@@ -46,8 +48,9 @@ public sealed class EnemyProjectile : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.RelativeVelocity.Length() >= QuietBelow) source?.PlayOneShot(HitSound);
-        if (!spent && collision.SceneObject.GetComponentInParent<PlayerWounds>() is PlayerWounds wounds)
+        float speed = collision.RelativeVelocity.Length();
+        if (speed >= QuietBelow) source?.PlayOneShot(HitSound);
+        if (!spent && speed >= HarmlessBelow && collision.SceneObject.GetComponentInParent<PlayerWounds>() is PlayerWounds wounds)
         {
             spent = true;
             wounds.Wound(Damage);

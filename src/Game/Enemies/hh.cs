@@ -21,7 +21,7 @@ public sealed class hh : Component, ILevelCheck
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.SceneObject.CompareTag(Tags.Bullet)) Health -= DamagePerStep;
+        if (BulletContact.IsBullet(other)) Health -= DamagePerStep;
     }
 
     protected override void FrameUpdate()

@@ -56,7 +56,7 @@ public sealed class whenitshoot : Component, ILevelCheck
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(Tags.Bullet) || nav == null) return;
+        if (!BulletContact.IsBullet(other) || nav == null) return;
         Hp -= zombie.BulletDamage;
         Blood?.SetActive(true);
         nav.SetDestination(target.Position);

@@ -63,7 +63,7 @@ public sealed class zombie : Component, ILevelCheck
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(Tags.Bullet)) return;
+        if (!BulletContact.IsBullet(other)) return;
         Hp -= BulletDamage;
         Blood?.SetActive(true);
     }

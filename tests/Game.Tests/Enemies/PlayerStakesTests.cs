@@ -60,6 +60,22 @@ public class PlayerStakesTests
         }
     }
 
+    [Theory]
+    [InlineData(10f, 15f)]
+    [InlineData(1f, 0f)]
+    public void A_stone_hurts_once_when_it_comes_fast_and_not_at_all_when_it_rolls_in(float speed, float lost)
+    {
+        (TestWorld world, ThirdPersonController player) = Sample(new Vector3(0f, 0f, -20f));
+        using (world)
+        {
+            Vector3 at = player.Transform.Position + new Vector3(0f, 0f, -0.6f);
+            SceneObject stone = world.Scene.Instantiate(world.Scene.Engine.Levels.LoadTemplate(world.Scene, "SoldierStone"), at, Quaternion.Identity);
+            stone.GetComponent<Engine.Physics.RigidBody>()!.Velocity = new Vector3(0f, 0f, speed);
+            world.Frames(90, Frame);
+            Assert.Equal(100f - lost, player.Life);
+        }
+    }
+
     [Fact]
     public void In_the_ambush_lane_the_rounds_wear_the_player_down()
     {
