@@ -5,14 +5,14 @@ using Emberfall.Content.Sounds;
 
 namespace Emberfall.Content.Enemies;
 
-/// <summary>The enemies' sounds: a zombie's swipe and its dying groan, a thrown stone's whoosh and knock, and a grunt for the hurt and the fallen.</summary>
+/// <summary>The enemies' sounds: a bullet striking flesh, a zombie's swipe and its dying groan, a thrown stone's whoosh and knock, and a grunt for the hurt and the fallen.</summary>
 public static class EnemySounds
 {
     const int Rate = SoundSynth.Rate;
 
     public static void Register(AssetRegistry assets)
     {
-        foreach (AudioClip clip in new[] { Swipe(), Whoosh(), Knock(), Grunt(), Groan() }) assets.Register(clip.Name, clip);
+        foreach (AudioClip clip in new[] { Swipe(), Whoosh(), Knock(), Grunt(), Groan(), FleshHit() }) assets.Register(clip.Name, clip);
     }
 
     /// <summary>Air torn by an arm: band-passed noise swelling and falling in a quarter second.</summary>
@@ -96,5 +96,22 @@ public static class EnemySounds
             s[i] = (voice * 0.4f + rasp * (0.15f + 0.3f * t)) * env;
         }
         return AudioClip.FromSamples("groan", s, Rate);
+    }
+
+    /// <summary>A bullet striking a body: a short wet slap over a soft low thump.</summary>
+    static AudioClip FleshHit()
+    {
+        var r = new SeededRandom(41);
+        float[] s = new float[(int)(Rate * 0.18f)];
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            low += (r.Range(-1f, 1f) - low) * 0.45f;
+            float slap = low * MathF.Exp(-t * 55f);
+            float thump = MathF.Sin(MathF.Tau * (120f - 200f * t) * t) * MathF.Exp(-t * 30f);
+            s[i] = (slap * 0.9f + thump * 0.6f) * MathF.Min(1f, t * 3000f) * 0.8f;
+        }
+        return AudioClip.FromSamples("fleshhit", s, Rate);
     }
 }

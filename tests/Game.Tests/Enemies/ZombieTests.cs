@@ -36,13 +36,16 @@ public class ZombieTests
     }
 
     [Fact]
-    public void The_first_bullet_starts_the_bleeding_and_it_never_stops()
+    public void Every_bullet_spurts_and_is_heard_and_the_first_starts_a_bleeding_that_never_stops()
     {
         using var arena = new EnemyArena(Zombie, Far);
         arena.Frames(2);
         var blood = arena.Object("Zombie").Transform.Find("Blood")!.SceneObject;
+        var spurt = arena.Object("Zombie").Transform.Find("Hit Spurt")!.SceneObject.GetComponent<Engine.Rendering.ParticleEffect>()!;
         Assert.False(blood.ActiveSelf);
         arena.Shoot("Zombie", 1);
+        Assert.True(spurt.ParticleCount > 0);
+        Assert.True(arena.Get<Engine.Audio.AudioSource>("Zombie").PlayingOneShots > 0);
         arena.Frames(120);
         Assert.True(blood.ActiveInHierarchy);
     }
