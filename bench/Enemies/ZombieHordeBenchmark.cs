@@ -9,9 +9,11 @@ namespace Emberfall.Bench.Enemies;
 
 /// <summary>
 /// 300 shipped zombies on a baked navigation mesh, shambling after a marker that circles through
-/// the horde (a kinematic body, so their trigger volumes have something to find); those that reach
-/// it swipe. One whole headless frame must take at most 8 ms and allocate nothing; the navigation,
-/// animation and physics shares are timed on their own after it.
+/// the horde (a kinematic body, so their trigger volumes have something to find), moaning; those
+/// that reach it swipe. One whole headless frame must take at most 8 ms and allocate nothing; the
+/// navigation, animation and physics shares are timed on their own after it. Each zombie switches
+/// its agent off and on as it stops to swipe and walks on, which the engine's component
+/// activation must take without allocating.
 /// </summary>
 public sealed class ZombieHorde : IBenchmark
 {
@@ -31,7 +33,9 @@ public sealed class ZombieHorde : IBenchmark
         });
         engine.ReplaceScene(engine.Levels.LoadText(Level(), "levels/zombie-horde.json", "zombie-horde"));
         Scene scene = engine.Scene;
-        for (int i = 0; i < 120; i++) engine.RunFrame(Frame);
+        // Ten seconds in: every zombie has moaned and the front ones have swiped, so each sound source
+        // has made its list of playing sounds; what is measured is the horde's steady state.
+        for (int i = 0; i < 600; i++) engine.RunFrame(Frame);
 
         List<zombie> horde = scene.FindComponents<zombie>();
         List<NavAgent> agents = scene.FindComponents<NavAgent>(includeInactive: true);
@@ -52,6 +56,7 @@ public sealed class ZombieHorde : IBenchmark
                 if (agents[i].IsActiveAndEnabled) agents[i].FrameUpdate();
         }
         BenchResult navigation = bench.Measure("navigation: every agent's update", 600, Navigate);
+        // Posed alone, the swipes' sounds pile up (their sources are never updated), so its bytes are no figure.
         BenchResult animation = bench.Measure("animation: every animator's pose", 600, () => scene.Animation.Update(Frame));
         BenchResult navigationAndPhysics = bench.Measure("navigation, then one physics step with its trigger pass", 600, () =>
         {
