@@ -5,14 +5,14 @@ using Emberfall.Content.Sounds;
 
 namespace Emberfall.Content.Enemies;
 
-/// <summary>The enemies' sounds: a bullet striking flesh, a zombie's swipe and its dying groan, a thrown stone's whoosh and knock, and a grunt for the hurt and the fallen.</summary>
+/// <summary>The enemies' sounds: a bullet striking flesh, a zombie's moan, swipe and dying groan, a thrown stone's whoosh and knock, and a grunt for the hurt and the fallen.</summary>
 public static class EnemySounds
 {
     const int Rate = SoundSynth.Rate;
 
     public static void Register(AssetRegistry assets)
     {
-        foreach (AudioClip clip in new[] { Swipe(), Whoosh(), Knock(), Grunt(), Groan(), FleshHit() }) assets.Register(clip.Name, clip);
+        foreach (AudioClip clip in new[] { Swipe(), Whoosh(), Knock(), Grunt(), Groan(), Moan(), FleshHit() }) assets.Register(clip.Name, clip);
     }
 
     /// <summary>Air torn by an arm: band-passed noise swelling and falling in a quarter second.</summary>
@@ -81,21 +81,26 @@ public static class EnemySounds
     }
 
     /// <summary>A zombie's last groan: a low, wavering voice sinking into a rasp.</summary>
-    static AudioClip Groan()
+    static AudioClip Groan() => Voice("groan", 37, 0.9f, 95f, 35f, 2.6f);
+
+    /// <summary>A walking zombie's moan: the same voice, higher, slower to fade.</summary>
+    static AudioClip Moan() => Voice("moan", 43, 1.2f, 120f, 20f, 1.8f);
+
+    static AudioClip Voice(string name, int seed, float seconds, float pitch, float fall, float fade)
     {
-        var r = new SeededRandom(37);
-        float[] s = new float[(int)(Rate * 0.9f)];
+        var r = new SeededRandom(seed);
+        float[] s = new float[(int)(Rate * seconds)];
         float phase = 0f, rasp = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
-            phase += MathF.Tau * (95f - 35f * t + 6f * MathF.Sin(MathF.Tau * 5f * t)) / Rate;
+            phase += MathF.Tau * (pitch - fall * t + 6f * MathF.Sin(MathF.Tau * 5f * t)) / Rate;
             rasp += (r.Range(-1f, 1f) - rasp) * 0.2f;
             float voice = MathF.Sin(phase) + 0.6f * MathF.Sin(2f * phase) + 0.3f * MathF.Sin(3f * phase);
-            float env = MathF.Min(1f, t * 12f) * MathF.Exp(-t * 2.6f);
+            float env = MathF.Min(1f, t * 12f) * MathF.Exp(-t * fade);
             s[i] = (voice * 0.4f + rasp * (0.15f + 0.3f * t)) * env;
         }
-        return AudioClip.FromSamples("groan", s, Rate);
+        return AudioClip.FromSamples(name, s, Rate);
     }
 
     /// <summary>A bullet striking a body: a short wet slap over a soft low thump.</summary>

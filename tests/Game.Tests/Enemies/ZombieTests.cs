@@ -51,6 +51,22 @@ public class ZombieTests
     }
 
     [Theory]
+    [InlineData(12f, true)]
+    [InlineData(40f, false)]
+    public void A_walking_zombie_moans_now_and_then_and_an_idle_one_keeps_quiet(float distance, bool heard)
+    {
+        using var arena = new EnemyArena(Zombie, new Vector3(0f, 0f, distance));
+        Engine.Audio.AudioSource voice = arena.Get<Engine.Audio.AudioSource>("Zombie");
+        bool moaned = false;
+        for (int i = 0; i < 500 && !moaned; i++)
+        {
+            arena.Frames(1);
+            moaned = voice.PlayingOneShots > 0;
+        }
+        Assert.Equal(heard, moaned);
+    }
+
+    [Theory]
     [InlineData(40f, "Idle", false)]
     [InlineData(12f, "Walk", true)]
     [InlineData(0.65f, "Attack", false)]
