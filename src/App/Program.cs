@@ -59,14 +59,16 @@ if (options.Check)
 
 if (options.Headless) return RunHeadless(level, options.Frames ?? 300, input, options, engineOptions);
 
-// Without a display the window library cannot even start, so do not try.
-if (!DisplayAvailable())
+// Without a display that answers the window library cannot even start (it crashes trying), so do not try.
+string? displayProblem = DisplayProbe.Problem();
+if (displayProblem != null)
 {
     if (options.Frames.HasValue || options.Screenshot != null)
     {
-        Console.Error.WriteLine("emberfall: no display to open a window on (run under a desktop or xvfb-run, or pass --headless)");
+        Console.Error.WriteLine($"emberfall: no display to open a window on: {displayProblem} (run under a desktop or xvfb-run, or pass --headless)");
         return ExitCodes.Failure;
     }
+    Console.WriteLine($"emberfall: {displayProblem}");
     return FallBackToHeadless(level, options, engineOptions);
 }
 
@@ -96,11 +98,6 @@ static int FallBackToHeadless(string level, CommandLine options, EngineOptions e
     Console.WriteLine($"emberfall: no window available; running '{level}' headless for 300 frames (5 game seconds) instead");
     return RunHeadless(level, 300, null, options, engineOptions);
 }
-
-static bool DisplayAvailable() =>
-    !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-    || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-    || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
 static int RunHeadless(string level, int frames, InputScript? input, CommandLine options, EngineOptions engineOptions)
 {

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Emberfall.Game.Tests.Faults;
+
+/// <summary>
+/// Runs the built game executable as a player would start it, in a clean room: its own home folder,
+/// log and settings file, and only the environment the test gives it.
+/// </summary>
+internal sealed class AppProcess : IDisposable
+{
+    public AppProcess() => Room = Directory.CreateTempSubdirectory("emberfall-app").FullName;
+
+    /// <summary>The run's own folder (home, log, settings, outputs).</summary>
+    public string Room { get; }
+
+    public string PathIn(string name) => Path.Combine(Room, name);
+
+    public (int Exit, string Out, string Error) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Room,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Emberfall.App.dll"));
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.Environment["HOME"] = Room;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Room, "config");
+        start.Environment["DISPLAY"] = null;
+        start.Environment["WAYLAND_DISPLAY"] = null;
+        if (environment != null)
+            foreach ((string key, string? value) in environment) start.Environment[key] = value;
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not end within two minutes: " + string.Join(' ', args));
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Room, recursive: true); }
+        catch (IOException) { }
+    }
+}
