@@ -101,6 +101,8 @@ static int FallBackToHeadless(string level, CommandLine options, EngineOptions e
 
 static int RunHeadless(string level, int frames, InputScript? input, CommandLine options, EngineOptions engineOptions)
 {
+    // Rows to standard output are buffered, not written a line at a time.
+    using StreamWriter? traceToOutput = options.Trace.Count > 0 && options.TraceOut == null ? new StreamWriter(Console.OpenStandardOutput()) : null;
     HeadlessResult result = HeadlessRunner.Run(new HeadlessRun
     {
         Level = level,
@@ -110,10 +112,10 @@ static int RunHeadless(string level, int frames, InputScript? input, CommandLine
         Input = input,
         Trace = options.Trace,
         TraceOut = options.TraceOut,
+        TraceWriter = traceToOutput,
     }, engineOptions);
     if (result.Error != null) Console.Error.WriteLine(result.Error);
-    else if (options.Trace.Count > 0 && options.TraceOut == null) Console.Write(result.TraceCsv);
-    else Console.WriteLine($"{level}: ran {result.FramesRun} frames headless");
+    else if (options.Trace.Count == 0 || options.TraceOut != null) Console.WriteLine($"{level}: ran {result.FramesRun} frames headless");
     return result.ExitCode;
 }
 

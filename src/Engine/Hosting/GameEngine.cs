@@ -11,6 +11,7 @@ namespace Emberfall.Engine;
 public sealed class GameEngine : IDisposable
 {
     string? pendingLevel;
+    Component? pendingRequester;
     bool inFrame;
     readonly bool ownsBackend;
 
@@ -90,19 +91,33 @@ public sealed class GameEngine : IDisposable
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Loads a level by name at the end of this frame; the current one goes away completely.</summary>
-    public void LoadLevel(string name) => pendingLevel = name;
+    /// <summary>
+    /// Loads a level by name at the end of this frame; the current one goes away completely. A level
+    /// that does not load leaves the current one running, logged with the component that asked.
+    /// </summary>
+    public void LoadLevel(string name, Component? requestedBy = null)
+    {
+        pendingLevel = name;
+        pendingRequester = requestedBy;
+    }
 
     /// <summary>Loads the level at a build-list index at the end of this frame.</summary>
-    public void LoadLevel(int buildIndex)
+    public void LoadLevel(int buildIndex, Component? requestedBy = null)
     {
         string? name = Levels.BuildList.NameAt(buildIndex);
         if (name == null)
         {
-            Log.Error($"no level at build index {buildIndex} (the build list has {Levels.BuildList.Count})");
+            FailLevelChange(requestedBy, $"no level at build index {buildIndex} (the build list has {Levels.BuildList.Count})");
             return;
         }
-        LoadLevel(name);
+        LoadLevel(name, requestedBy);
+    }
+
+    void FailLevelChange(Component? requestedBy, string message)
+    {
+        if (requestedBy != null) message = $"'{requestedBy.SceneObject.Path}' ({requestedBy.GetType().Name}) in level '{ActiveLevelName}': {message}; the level keeps running";
+        LastLevelLoadError = message;
+        Log.Error(message);
     }
 
     /// <summary>
@@ -118,6 +133,7 @@ public sealed class GameEngine : IDisposable
             return;
         }
         pendingLevel = null;
+        pendingRequester = null;
         Scene loaded = Levels.LoadInactive(name);
         // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
@@ -144,13 +160,11 @@ public sealed class GameEngine : IDisposable
         if (pendingLevel != null)
         {
             string name = pendingLevel;
+            Component? requester = pendingRequester;
             pendingLevel = null;
+            pendingRequester = null;
             try { LoadLevelNow(name); }
-            catch (LevelLoadException e)
-            {
-                LastLevelLoadError = e.Message;
-                Log.Error(e.Message);
-            }
+            catch (LevelLoadException e) { FailLevelChange(requester, e.Message); }
         }
     }
 

@@ -10,6 +10,6 @@ public sealed class SimpleLevelTransition : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(Tags.Player)) Scene.Engine.LoadLevel(DesiredLevelName);
+        if (other.SceneObject.CompareTag(Tags.Player)) Scene.Engine.LoadLevel(DesiredLevelName, this);
     }
 }

@@ -12,6 +12,6 @@ public sealed class srnce1 : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(Tags.Player)) Scene.Engine.LoadLevel(BuildIndex);
+        if (other.SceneObject.CompareTag(Tags.Player)) Scene.Engine.LoadLevel(BuildIndex, this);
     }
 }
