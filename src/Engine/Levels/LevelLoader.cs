@@ -10,6 +10,7 @@ namespace Emberfall.Engine.Levels;
 public sealed class LevelLoader
 {
     readonly GameEngine engine;
+    readonly string? projectProblem;
     ComponentTypes? componentTypes;
 
     internal LevelLoader(GameEngine engine, ContentFolder content, IReadOnlyList<Assembly> componentAssemblies)
@@ -17,9 +18,16 @@ public sealed class LevelLoader
         this.engine = engine;
         Content = content;
         ComponentAssemblies = componentAssemblies;
-        Project = ProjectSettings.Load(content);
-        BuildList = BuildList.Load(content);
+        // A broken project file or build list is reported by the first load, as a broken level is,
+        // so every host shows it its usual way (the window on its error screen).
+        try { Project = ProjectSettings.Load(content); }
+        catch (LevelLoadException e) { Project = new ProjectSettings(); projectProblem = e.Message; }
+        try { BuildList = BuildList.Load(content); }
+        catch (LevelLoadException e) { BuildList = new BuildList(); projectProblem ??= e.Message; }
     }
+
+    /// <summary>What is wrong with project.json or build.json, or null; every level load fails with it.</summary>
+    public string? ProjectProblem => projectProblem;
 
     public ContentFolder Content { get; }
 
@@ -58,6 +66,7 @@ public sealed class LevelLoader
     /// <summary>A level built with activation still deferred; the caller ends the batch once the scene is current.</summary>
     internal Scene LoadInactive(string name)
     {
+        if (projectProblem != null) throw new LevelLoadException(projectProblem);
         string label = LevelLabel(name);
         string? path = ResolveContentFile("levels", name);
         if (path == null) throw new LevelLoadException($"level name '{name}' leaves the content folder");
@@ -73,6 +82,7 @@ public sealed class LevelLoader
 
     Scene BuildInactive(string json, string label, string levelName)
     {
+        if (projectProblem != null) throw new LevelLoadException(projectProblem);
         var scene = new Scene(engine, levelName) { SourceFile = label };
         scene.BeginBatch();
         var builder = new LevelBuilder(this, scene);
