@@ -67,7 +67,7 @@ public sealed class SettingsStore
         if (!File.Exists(FilePath)) return;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            using JsonDocument doc = JsonDocument.Parse(BoundedFile.ReadText(FilePath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("expected an object of integers");
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {

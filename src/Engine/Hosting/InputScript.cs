@@ -97,10 +97,7 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{path}: cannot be read: {e.Message}"); }
-        return Parse(text, path);
+        return Parse(JsonFiles.Read(path, path), path);
     }
 
     public static InputScript Parse(string json, string label = "(input script)")

@@ -79,7 +79,7 @@ public sealed class InputSettings
         }
         try
         {
-            return Parse(File.ReadAllText(path), path, log);
+            return Parse(BoundedFile.ReadText(path), path, log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

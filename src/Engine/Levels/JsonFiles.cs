@@ -7,6 +7,13 @@ internal static class JsonFiles
 {
     static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>A content file's text (a regular file of a sane size), or a LevelLoadException naming it.</summary>
+    public static string Read(string path, string label)
+    {
+        try { return BoundedFile.ReadText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{label}: cannot be read: {e.Message}"); }
+    }
+
     public static JsonDocument Parse(string text, string label)
     {
         try

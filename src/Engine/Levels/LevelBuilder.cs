@@ -310,8 +310,8 @@ internal sealed class LevelBuilder
         if (from.InlineTemplates.TryGetValue(name, out JsonElement inline))
             return new TemplateSource { Name = name, Data = inline, File = from, Inline = true };
         if (templateFiles.TryGetValue(name, out TemplateSource? cached)) return cached;
-        string? path = loader.ResolveContentFile("templates", name);
-        if (path == null) throw new LevelValueException($"template name '{name}' leaves the content folder");
+        string? path = loader.ResolveContentFile("templates", name, out string? problem);
+        if (path == null) throw new LevelValueException($"template name '{LevelLoader.Printable(name)}' {problem}");
         if (!File.Exists(path))
         {
             var known = new List<string>(from.InlineTemplates.Keys);
@@ -319,7 +319,7 @@ internal sealed class LevelBuilder
             throw new LevelValueException($"unknown template '{name}'{NameSuggestions.DidYouMean(name, known)}");
         }
         string label = $"templates/{name}.json";
-        JsonDocument doc = JsonFiles.Parse(File.ReadAllText(path), label);
+        JsonDocument doc = JsonFiles.Parse(JsonFiles.Read(path, label), label);
         documents.Add(doc);
         var source = new TemplateSource { Name = name, Data = doc.RootElement, File = new SourceFile { Label = label }, Inline = false };
         templateFiles[name] = source;

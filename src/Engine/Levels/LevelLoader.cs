@@ -68,13 +68,11 @@ public sealed class LevelLoader
     {
         if (projectProblem != null) throw new LevelLoadException(projectProblem);
         string label = LevelLabel(name);
-        string? path = ResolveContentFile("levels", name);
-        if (path == null) throw new LevelLoadException($"level name '{name}' leaves the content folder");
+        string? path = ResolveContentFile("levels", name, out string? problem);
+        if (path == null) throw new LevelLoadException($"level name '{Printable(name)}' {problem}");
         if (!File.Exists(path))
             throw new LevelLoadException($"{label}: no such level in {Content.Root}{NameSuggestions.DidYouMean(name, LevelNames())}");
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{label}: cannot be read: {e.Message}"); }
+        string text = JsonFiles.Read(path, label);
         Scene scene = BuildInactive(text, label, name);
         scene.SourceFile = path;
         return scene;
@@ -133,13 +131,38 @@ public sealed class LevelLoader
     }
 
     /// <summary>folder/NAME.json inside the content folder, or null when the name would leave it.</summary>
-    internal string? ResolveContentFile(string folder, string name)
+    internal string? ResolveContentFile(string folder, string name, out string? problem)
     {
-        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\\') || name.Contains(':')) return null;
+        problem = NameProblem(name);
+        if (problem != null) return null;
         string? full = Content.Resolve($"{folder}/{name}.json");
-        if (full == null) return null;
         string folderRoot = Path.Combine(Content.Root, folder) + Path.DirectorySeparatorChar;
-        return full.StartsWith(folderRoot, StringComparison.Ordinal) ? full : null;
+        if (full != null && full.StartsWith(folderRoot, StringComparison.Ordinal)) return full;
+        problem = "leaves the content folder";
+        return null;
+    }
+
+    /// <summary>Why a level or template name cannot name a file, or null.</summary>
+    internal static string? NameProblem(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "is empty";
+        foreach (char ch in name)
+            if (char.IsControl(ch)) return "contains a control character";
+        if (Path.IsPathRooted(name) || name.Contains('\\') || name.Contains(':')) return "leaves the content folder";
+        return null;
+    }
+
+    /// <summary>A name as it can be shown in a message, control characters written as escapes.</summary>
+    internal static string Printable(string name)
+    {
+        foreach (char ch in name)
+            if (char.IsControl(ch))
+            {
+                var sb = new System.Text.StringBuilder(name.Length + 8);
+                foreach (char c in name) sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+                return sb.ToString();
+            }
+        return name;
     }
 
     internal IEnumerable<string> LevelNames() => FileNames("levels");

@@ -60,7 +60,7 @@ public sealed class ProjectSettings
         string path = Path.Combine(content.Root, FileName);
         if (!File.Exists(path)) return settings;
         settings.SourceFile = FileName;
-        using JsonDocument doc = JsonFiles.Parse(File.ReadAllText(path), FileName);
+        using JsonDocument doc = JsonFiles.Parse(JsonFiles.Read(path, FileName), FileName);
         settings.Read(doc.RootElement);
         return settings;
     }
