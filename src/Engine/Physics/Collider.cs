@@ -28,6 +28,12 @@ public abstract class Collider : Component, ILevelCheck
     /// <summary>Restitution 0..1; negative means the project default. A rigid body uses its first collider's value.</summary>
     public float Bounciness = -1f;
 
+    /// <summary>How this collider's friction meets the other collider's in a contact.</summary>
+    public PhysicsCombine FrictionCombine;
+
+    /// <summary>How this collider's bounciness meets the other collider's in a contact.</summary>
+    public PhysicsCombine BounceCombine;
+
     internal PhysicsWorld? World;
     internal int Id = -1;
     internal RigidBody? Body;

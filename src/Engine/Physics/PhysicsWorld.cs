@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
+        combineMaterials = CombineMaterials;
+        world.PreSubStep += combineMaterials;
         ApplySettings();
     }
 

@@ -44,6 +44,7 @@ public sealed class PlayerRig
             capsule.Height = 1.8f;
             capsule.Center = new Vector3(0f, 0.9f, 0f);
             capsule.Friction = 0f;
+            capsule.FrictionCombine = PhysicsCombine.Minimum;
             Animator animator = obj.AddComponent<Animator>();
             animator.RuntimeController = Controller();
             AudioSource audio = obj.AddComponent<AudioSource>();
