@@ -15,11 +15,11 @@ public static class AnimatorControllerFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, JsonFiles.Options);
         }
         catch (JsonException e)
         {
-            throw new AnimationDataException($"{file}: not valid JSON ({e.Message})");
+            throw new AnimationDataException($"{file}: {JsonFiles.Describe(e, json)}");
         }
         using (doc)
         {

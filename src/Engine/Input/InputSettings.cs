@@ -91,7 +91,10 @@ public sealed class InputSettings
     /// <summary>Parses settings text; source names the file in messages. Throws JsonException for text that is not JSON.</summary>
     public static InputSettings Parse(string json, string source, EngineLog log)
     {
-        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        JsonDocument parsed;
+        try { parsed = JsonDocument.Parse(json, Levels.JsonFiles.Options); }
+        catch (JsonException e) { throw new JsonException(Levels.JsonFiles.Describe(e, json)); }
+        using JsonDocument doc = parsed;
         var s = new InputSettings();
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the input settings must be a JSON object with \"axes\" and \"buttons\"");
