@@ -107,7 +107,7 @@ public sealed class GameEngine : IDisposable
         string? name = Levels.BuildList.NameAt(buildIndex);
         if (name == null)
         {
-            FailLevelChange(requestedBy, $"no level at build index {buildIndex} (the build list has {Levels.BuildList.Count})");
+            FailLevelChange(requestedBy, Levels.MissingBuildIndex(buildIndex)!);
             return;
         }
         LoadLevel(name, requestedBy);

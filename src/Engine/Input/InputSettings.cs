@@ -88,6 +88,9 @@ public sealed class InputSettings
         }
     }
 
+    static readonly string[] AxisFields = ["positive", "negative", "mouse", "gamepadAxis", "gamepadScale", "sensitivity", "gravity", "dead", "snap", "invert"];
+    static readonly string[] ButtonFields = ["keys", "mouse", "gamepad"];
+
     /// <summary>Parses settings text; source names the file in messages. Throws JsonException for text that is not JSON.</summary>
     public static InputSettings Parse(string json, string source, EngineLog log)
     {
@@ -101,7 +104,7 @@ public sealed class InputSettings
         if (root.TryGetProperty("axes", out JsonElement axes) && axes.ValueKind == JsonValueKind.Array)
             foreach (JsonElement a in axes.EnumerateArray())
             {
-                var reader = new EntryReader(a, source, "axis", log);
+                var reader = new EntryReader(a, source, "axis", log, AxisFields);
                 if (!reader.Valid) continue;
                 var axis = new InputAxisDefinition { Name = reader.Name };
                 axis.Positive = reader.Enums<Key>("positive");
@@ -120,7 +123,7 @@ public sealed class InputSettings
         if (root.TryGetProperty("buttons", out JsonElement buttons) && buttons.ValueKind == JsonValueKind.Array)
             foreach (JsonElement b in buttons.EnumerateArray())
             {
-                var reader = new EntryReader(b, source, "button", log);
+                var reader = new EntryReader(b, source, "button", log, ButtonFields);
                 if (!reader.Valid) continue;
                 s.Buttons.Add(new InputButtonDefinition
                 {
@@ -140,7 +143,7 @@ public sealed class InputSettings
         readonly string where;
         readonly EngineLog log;
 
-        public EntryReader(JsonElement e, string source, string kind, EngineLog log)
+        public EntryReader(JsonElement e, string source, string kind, EngineLog log, string[] fields)
         {
             this.e = e;
             this.log = log;
@@ -148,6 +151,10 @@ public sealed class InputSettings
             where = $"{source}: {kind} '{Name}'";
             Valid = Name.Length > 0;
             if (!Valid) log.Error($"{source}: an {kind} entry without a \"name\" is skipped");
+            else
+                foreach (JsonProperty p in e.EnumerateObject())
+                    if (p.Name != "name" && Array.IndexOf(fields, p.Name) < 0)
+                        log.Error($"{where}: unknown field \"{p.Name}\"{Levels.NameSuggestions.DidYouMean(p.Name, fields)}; it is ignored");
         }
 
         public string Name { get; }

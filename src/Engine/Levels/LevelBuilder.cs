@@ -365,6 +365,9 @@ internal sealed class LevelBuilder
                     if (field.Get(c) == null)
                         throw new LevelLoadException($"{label}: object '{obj.Path}', field '{c.GetType().Name}.{field.Name}': a required reference is empty");
         foreach (SceneObject obj in scene.Objects)
+            if (obj.Name.Contains('/'))
+                throw new LevelLoadException($"{label}: object '{obj.Path}': the name '{obj.Name}' contains '/', which separates the names in a path");
+        foreach (SceneObject obj in scene.Objects)
             foreach (Component c in obj.Components)
                 if (c is ILevelCheck check && check.FindLevelProblem() is string problem)
                     throw new LevelLoadException($"{label}: object '{obj.Path}', {c.GetType().Name}: {problem}");

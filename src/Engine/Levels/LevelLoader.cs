@@ -142,6 +142,18 @@ public sealed class LevelLoader
         return null;
     }
 
+    /// <summary>Why loading the named level could not start (a bad name, no such file), or null; for checks of transitions.</summary>
+    public string? MissingLevel(string name)
+    {
+        string? path = ResolveContentFile("levels", name, out string? problem);
+        if (path == null) return $"level name '{Printable(name)}' {problem}";
+        return File.Exists(path) ? null : $"no level '{name}' ({LevelLabel(name)}){NameSuggestions.DidYouMean(name, LevelNames())}";
+    }
+
+    /// <summary>Why the build list has no level at an index, or null.</summary>
+    public string? MissingBuildIndex(int index) =>
+        BuildList.NameAt(index) != null ? null : $"no level at build index {index} (the build list has {BuildList.Count})";
+
     /// <summary>Why a level or template name cannot name a file, or null.</summary>
     internal static string? NameProblem(string name)
     {

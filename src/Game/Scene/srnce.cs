@@ -6,9 +6,11 @@ using Emberfall.Engine.Physics;
 namespace Emberfall.Game;
 
 /// <summary>A trigger volume that loads the level at build-list index 2 when the player walks in.</summary>
-public sealed class srnce : Component
+public sealed class srnce : Component, ILevelCheck
 {
     const int BuildIndex = 2;
+
+    public string? FindLevelProblem() => Scene.Engine.Levels.MissingBuildIndex(BuildIndex);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -6,9 +6,11 @@ using Emberfall.Engine.Physics;
 namespace Emberfall.Game;
 
 /// <summary>A trigger volume that loads the level at build-list index 4 when the player walks in.</summary>
-public sealed class srnce2 : Component
+public sealed class srnce2 : Component, ILevelCheck
 {
     const int BuildIndex = 4;
+
+    public string? FindLevelProblem() => Scene.Engine.Levels.MissingBuildIndex(BuildIndex);
 
     protected override void OnTriggerEnter(Collider other)
     {
