@@ -57,7 +57,9 @@ if (options.Check)
     return ExitCodes.BadInput;
 }
 
-if (options.Headless) return RunHeadless(level, options.Frames ?? 300, input, options, engineOptions);
+// A replay runs as long as it was recorded.
+int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 } ? input.Length : 300);
+if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);
 
 // Without a display that answers the window library cannot even start (it crashes trying), so do not try.
 string? displayProblem = DisplayProbe.Problem();
@@ -115,7 +117,7 @@ static int RunHeadless(string level, int frames, InputScript? input, CommandLine
         TraceWriter = traceToOutput,
     }, engineOptions);
     if (result.Error != null) Console.Error.WriteLine(result.Error);
-    else if (options.Trace.Count == 0 || options.TraceOut != null) Console.WriteLine($"{level}: ran {result.FramesRun} frames headless");
+    else if (options.Trace.Count == 0 || options.TraceOut != null) Console.WriteLine($"{level}: ran {result.FramesRun} frame{(result.FramesRun == 1 ? "" : "s")} headless");
     return result.ExitCode;
 }
 

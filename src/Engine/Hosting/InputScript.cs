@@ -27,6 +27,9 @@ public sealed class InputScript
     /// <summary>The seed a recording was made with, or null.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>Frames up to the last one the script speaks of (a recording's length).</summary>
+    public int Length => reach.Length == 0 ? 0 : reach[^1] + 1;
+
     sealed class Step
     {
         public int From, To;

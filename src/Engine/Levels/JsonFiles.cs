@@ -14,7 +14,11 @@ internal static class JsonFiles
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         AllowDuplicateProperties = false,
+        MaxDepth = MaxDepth,
     };
+
+    /// <summary>Each object of a hierarchy takes two levels (the object and its "children" list).</summary>
+    public const int MaxDepth = 256;
 
     /// <summary>A content file's text (a regular file of a sane size), or a LevelLoadException naming it.</summary>
     public static string Read(string path, string label)
@@ -39,7 +43,11 @@ internal static class JsonFiles
     public static string Describe(JsonException e, string text)
     {
         if (e.LineNumber is long line)
+        {
+            if (e.Message.Contains("maximum configured depth", StringComparison.Ordinal))
+                return $"nested deeper than {MaxDepth} levels at line {line + 1} (a hierarchy of more than about {MaxDepth / 2 - 2} objects, one inside the next)";
             return $"invalid JSON at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}";
+        }
         // The parser names a repeated key but not where it is.
         if (FindRepeatedKey(text) is (string key, int keyLine, int column))
             return $"invalid JSON at line {keyLine}, column {column}: the key \"{key}\" is given twice in one object";

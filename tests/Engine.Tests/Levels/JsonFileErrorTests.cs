@@ -25,3 +25,21 @@ public class JsonFileErrorTests
         Assert.Contains(expected, Assert.ThrowsAny<JsonException>(() => InputSettings.Parse(text, "input.json", new EngineLog { WriteToConsole = false })).Message);
     }
 }
+
+public class DeepHierarchyTests
+{
+    static string Nested(int depth)
+    {
+        string obj = """{ "name": "Leaf" }""";
+        for (int i = 0; i < depth; i++) obj = $$"""{ "name": "Level{{i}}", "children": [{{obj}}] }""";
+        return $$"""{ "objects": [{{obj}}] }""";
+    }
+
+    [Fact]
+    public void A_deep_hierarchy_loads_and_one_beyond_the_limit_says_why()
+    {
+        using var content = new Support.TestContent(("levels/deep.json", Nested(100)), ("levels/deeper.json", Nested(200)));
+        Assert.Null(Emberfall.Engine.Hosting.HeadlessRunner.Check("deep", content.Options()));
+        Assert.Contains("levels/deeper.json: nested deeper than 256 levels", Emberfall.Engine.Hosting.HeadlessRunner.Check("deeper", content.Options()));
+    }
+}
