@@ -15,14 +15,22 @@ internal sealed class AppProcess : IDisposable
 
     public string PathIn(string name) => Path.Combine(Room, name);
 
-    public (int Exit, string Out, string Error) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public (int Exit, string Out, string Error) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run("dotnet", [], environment, args);
+
+    /// <summary>The game started through another program (such as xvfb-run), which then runs the given command.</summary>
+    public (int Exit, string Out, string Error) RunUnder(string launcher, string[] launcherArgs, params string[] args) =>
+        Run(launcher, launcherArgs, null, args);
+
+    (int Exit, string Out, string Error) Run(string program, string[] before, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Room,
         };
+        foreach (string b in before) start.ArgumentList.Add(b);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Emberfall.App.dll"));
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["HOME"] = Room;
