@@ -24,11 +24,12 @@ public static class DisplayProbe
         bool x11 = !string.IsNullOrEmpty(x11Display), wayland = !string.IsNullOrEmpty(waylandDisplay);
         if (!x11 && !wayland) return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
         if (x11 && X11Answers(x11Display!)) return null;
-        if (wayland && WaylandAnswers(waylandDisplay!, runtimeFolder)) return null;
-        var named = new List<string>(2);
-        if (x11) named.Add($"X display '{x11Display}'");
-        if (wayland) named.Add($"Wayland display '{waylandDisplay}'");
-        return $"the {string.Join(" and the ", named)} did not answer";
+        string x = x11 ? $"the X display '{x11Display}' did not answer" : "DISPLAY is not set";
+        // The bundled window library speaks X11 only; under Wayland it needs Xwayland.
+        if (!wayland) return x;
+        return WaylandAnswers(waylandDisplay!, runtimeFolder)
+            ? $"{x}, and the window library needs X11 (Xwayland) beside the Wayland display '{waylandDisplay}'"
+            : $"{x}, and the Wayland display '{waylandDisplay}' did not answer either";
     }
 
     static bool X11Answers(string display)
