@@ -111,6 +111,10 @@ public sealed class FrameTrace
         for (int i = 0; i < getters.Length; i++)
         {
             if (!newLevel && (!namesObject[i] || targets[i] is { IsRemoved: false })) continue;
+            getters[i] = null;
+            targets[i] = null;
+            // Looked for without building the message of a failed path, since it may be every frame.
+            if (namesObject[i] && FindObject(engine.Scene, paths[i][..paths[i].LastIndexOf('/')]) == null) continue;
             try { getters[i] = Resolve(engine, paths[i], out targets[i]); }
             catch (ArgumentException) { getters[i] = null; targets[i] = null; }
         }
