@@ -43,6 +43,9 @@ internal sealed class CommandLine
     // The smallest window the game opens.
     public const int MinimumWidth = 320, MinimumHeight = 200;
 
+    /// <summary>The file's name works as well as the level's.</summary>
+    static string LevelName(string given) => given.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? given[..^".json".Length] : given;
+
     static string? MissingFolder(string file)
     {
         string? folder;
@@ -86,8 +89,7 @@ internal sealed class CommandLine
                     case "--headless": c.Headless = true; break;
                     case "--check": c.Check = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
-                    // The file's name works as well as the level's.
-                    case "--level": c.Level = Name() is var level && level.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? level[..^5] : level; break;
+                    case "--level": c.Level = LevelName(Name()); break;
                     case "--frames": c.Frames = Int(1); break;
                     case "--width": c.Width = Int(MinimumWidth); break;
                     case "--height": c.Height = Int(MinimumHeight); break;
