@@ -26,7 +26,7 @@ public sealed class FrameTrace
     TextWriter? output;
     Scene resolvedIn;
 
-    FrameTrace(GameEngine engine, IReadOnlyList<string> paths, TextWriter? output)
+    FrameTrace(GameEngine engine, IReadOnlyList<string> paths)
     {
         this.engine = engine;
         Paths = paths;
@@ -36,11 +36,9 @@ public sealed class FrameTrace
         targets = new SceneObject?[paths.Count];
         namesObject = new bool[paths.Count];
         resolvedIn = engine.Scene;
-        this.output = output;
         csv.Append("frame");
         foreach (string p in paths) csv.Append(',').Append(Escape(p));
         csv.Append('\n');
-        WriteOut();
     }
 
     public IReadOnlyList<string> Paths { get; }
@@ -51,13 +49,10 @@ public sealed class FrameTrace
     /// <summary>Why the writer stopped taking rows (rows after it are dropped), or null.</summary>
     public string? WriteError { get; private set; }
 
-    /// <summary>
-    /// Resolves every path against the engine's current level; throws ArgumentException naming a path
-    /// that does not resolve. With an output, the header and each row go there as they are made.
-    /// </summary>
-    public static FrameTrace Create(GameEngine engine, IReadOnlyList<string> paths, TextWriter? output = null)
+    /// <summary>Resolves every path against the engine's current level; throws ArgumentException naming a path that does not resolve.</summary>
+    public static FrameTrace Create(GameEngine engine, IReadOnlyList<string> paths)
     {
-        var trace = new FrameTrace(engine, paths, output);
+        var trace = new FrameTrace(engine, paths);
         for (int i = 0; i < trace.paths.Length; i++)
         {
             trace.getters[i] = Resolve(engine, trace.paths[i], out trace.targets[i]);
@@ -77,6 +72,13 @@ public sealed class FrameTrace
             if (get != null) csv.Append(Escape(Format(get())));
         }
         csv.Append('\n');
+        WriteOut();
+    }
+
+    /// <summary>From now on the rows go to output as they are made, starting with those kept so far.</summary>
+    public void WriteTo(TextWriter output)
+    {
+        this.output = output;
         WriteOut();
     }
 

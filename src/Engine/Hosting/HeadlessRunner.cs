@@ -38,23 +38,24 @@ public static class HeadlessRunner
     /// </summary>
     public static HeadlessResult Run(HeadlessRun run, EngineOptions options)
     {
-        // Opened before the run, so a bad path fails now rather than after every frame has run.
-        StreamWriter? traceFile = null;
-        if (run.TraceOut != null)
+        HeadlessSession session;
+        try { session = HeadlessSession.Start(run, options); }
+        catch (Exception e) when (e is LevelLoadException or ArgumentException) { return new HeadlessResult(ExitCodes.BadInput, e.Message, 0, ""); }
+        using (session)
         {
-            try { traceFile = new StreamWriter(new FileStream(run.TraceOut, FileMode.Create, FileAccess.Write)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            // Opened before the first frame, so a bad path fails now rather than after every frame has run.
+            StreamWriter? traceFile = null;
+            if (run.TraceOut != null)
             {
-                return new HeadlessResult(ExitCodes.BadInput, $"cannot write the trace to {run.TraceOut}: {e.Message}", 0, "");
+                try { traceFile = new StreamWriter(new FileStream(run.TraceOut, FileMode.Create, FileAccess.Write)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return new HeadlessResult(ExitCodes.BadInput, $"cannot write the trace to {run.TraceOut}: {e.Message}", 0, "");
+                }
             }
-        }
-        try
-        {
-            HeadlessSession session;
-            try { session = HeadlessSession.Start(run, options, traceFile ?? run.TraceWriter); }
-            catch (Exception e) when (e is LevelLoadException or ArgumentException) { return new HeadlessResult(ExitCodes.BadInput, e.Message, 0, ""); }
-            using (session)
+            try
             {
+                if ((traceFile ?? run.TraceWriter) is TextWriter output) session.Trace?.WriteTo(output);
                 try { session.Step(run.Frames); }
                 finally { session.Trace?.Flush(); }
                 string csv = session.Trace?.Csv ?? "";
@@ -64,12 +65,12 @@ public static class HeadlessRunner
                 if (session.Engine.LastLevelLoadError is string loadError) return new HeadlessResult(ExitCodes.BadInput, loadError, session.FramesRun, csv);
                 return new HeadlessResult(ExitCodes.Success, null, session.FramesRun, csv);
             }
-        }
-        finally
-        {
-            // Whatever could not be written has been reported; closing must not throw it again.
-            try { traceFile?.Dispose(); }
-            catch (IOException) { }
+            finally
+            {
+                // Whatever could not be written has been reported; closing must not throw it again.
+                try { traceFile?.Dispose(); }
+                catch (IOException) { }
+            }
         }
     }
 

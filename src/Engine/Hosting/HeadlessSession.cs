@@ -28,10 +28,7 @@ public sealed class HeadlessSession : IDisposable
     /// Starts the engine and loads the level; throws LevelLoadException (also for a recording made on
     /// another level or seed) or ArgumentException (bad trace path).
     /// </summary>
-    public static HeadlessSession Start(HeadlessRun run, EngineOptions options) => Start(run, options, null);
-
-    /// <summary>The same, with the trace's rows going to a writer as they are made.</summary>
-    public static HeadlessSession Start(HeadlessRun run, EngineOptions options, TextWriter? traceOutput)
+    public static HeadlessSession Start(HeadlessRun run, EngineOptions options)
     {
         if (run.Input is { } script && (script.Level is string level && level != run.Level || script.Seed is int seed && seed != run.Seed))
             throw new LevelLoadException($"{script.Label}: recorded on level '{script.Level ?? run.Level}' with seed {script.Seed ?? run.Seed}, "
@@ -45,7 +42,7 @@ public sealed class HeadlessSession : IDisposable
             engine.Time.MaximumFrameTime = MathF.Max(engine.Time.MaximumFrameTime, run.DeltaTime);
             engine.Time.MaximumPhysicsCatchUp = MathF.Max(engine.Time.MaximumPhysicsCatchUp, run.DeltaTime);
             engine.LoadLevelNow(run.Level);
-            FrameTrace? trace = run.Trace.Count > 0 ? FrameTrace.Create(engine, run.Trace, traceOutput) : null;
+            FrameTrace? trace = run.Trace.Count > 0 ? FrameTrace.Create(engine, run.Trace) : null;
             return new HeadlessSession(engine, run, trace);
         }
         catch
