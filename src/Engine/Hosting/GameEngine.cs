@@ -86,6 +86,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Scripted input applied after the backend's each frame (headless runs, replays).</summary>
     public InputScript? InputScript { get; set; }
 
+    /// <summary>Why the recording could not be saved when the engine was disposed, or null.</summary>
+    public string? RecordingError { get; private set; }
+
     /// <summary>Records each frame's input in the script format (EngineOptions.RecordInputTo); saved when the engine is disposed.</summary>
     public InputRecorder? InputRecorder { get; }
 
@@ -242,7 +245,11 @@ public sealed class GameEngine : IDisposable
         if (InputRecorder != null && Options.RecordInputTo != null)
         {
             try { InputRecorder.Save(Options.RecordInputTo); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                RecordingError = $"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}";
+                Log.Error(RecordingError);
+            }
         }
         Scene.Dispose();
         if (Settings.HasUnsavedChanges) Settings.Save();

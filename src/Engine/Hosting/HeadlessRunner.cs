@@ -41,36 +41,45 @@ public static class HeadlessRunner
         HeadlessSession session;
         try { session = HeadlessSession.Start(run, options); }
         catch (Exception e) when (e is LevelLoadException or ArgumentException) { return new HeadlessResult(ExitCodes.BadInput, e.Message, 0, ""); }
-        using (session)
+        HeadlessResult result;
+        try { result = RunStarted(session, run); }
+        // The recording is saved as the engine closes.
+        finally { session.Dispose(); }
+        // A run that loses its recording has failed.
+        return session.Engine.RecordingError is string lost && result.Error == null
+            ? result with { ExitCode = ExitCodes.Failure, Error = lost }
+            : result;
+    }
+
+    static HeadlessResult RunStarted(HeadlessSession session, HeadlessRun run)
+    {
+        // Opened before the first frame, so a bad path fails now rather than after every frame has run.
+        StreamWriter? traceFile = null;
+        if (run.TraceOut != null)
         {
-            // Opened before the first frame, so a bad path fails now rather than after every frame has run.
-            StreamWriter? traceFile = null;
-            if (run.TraceOut != null)
+            try { traceFile = new StreamWriter(new FileStream(run.TraceOut, FileMode.Create, FileAccess.Write)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                try { traceFile = new StreamWriter(new FileStream(run.TraceOut, FileMode.Create, FileAccess.Write)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    return new HeadlessResult(ExitCodes.BadInput, $"cannot write the trace to {run.TraceOut}: {e.Message}", 0, "");
-                }
+                return new HeadlessResult(ExitCodes.BadInput, $"cannot write the trace to {run.TraceOut}: {e.Message}", 0, "");
             }
-            try
-            {
-                if ((traceFile ?? run.TraceWriter) is TextWriter output) session.Trace?.WriteTo(output);
-                try { session.Step(run.Frames); }
-                finally { session.Trace?.Flush(); }
-                string csv = session.Trace?.Csv ?? "";
-                if (session.Trace?.WriteError is string writeError)
-                    return new HeadlessResult(ExitCodes.Failure, $"cannot write the trace to {run.TraceOut ?? "the output"}: {writeError}", session.FramesRun, csv);
-                // A level change that failed during the run is bad level data too.
-                if (session.Engine.LastLevelLoadError is string loadError) return new HeadlessResult(ExitCodes.BadInput, loadError, session.FramesRun, csv);
-                return new HeadlessResult(ExitCodes.Success, null, session.FramesRun, csv);
-            }
-            finally
-            {
-                // Whatever could not be written has been reported; closing must not throw it again.
-                try { traceFile?.Dispose(); }
-                catch (IOException) { }
-            }
+        }
+        try
+        {
+            if ((traceFile ?? run.TraceWriter) is TextWriter output) session.Trace?.WriteTo(output);
+            try { session.Step(run.Frames); }
+            finally { session.Trace?.Flush(); }
+            string csv = session.Trace?.Csv ?? "";
+            if (session.Trace?.WriteError is string writeError)
+                return new HeadlessResult(ExitCodes.Failure, $"cannot write the trace to {run.TraceOut ?? "the output"}: {writeError}", session.FramesRun, csv);
+            // A level change that failed during the run is bad level data too.
+            if (session.Engine.LastLevelLoadError is string loadError) return new HeadlessResult(ExitCodes.BadInput, loadError, session.FramesRun, csv);
+            return new HeadlessResult(ExitCodes.Success, null, session.FramesRun, csv);
+        }
+        finally
+        {
+            // Whatever could not be written has been reported; closing must not throw it again.
+            try { traceFile?.Dispose(); }
+            catch (IOException) { }
         }
     }
 

@@ -13,3 +13,17 @@ public class FullDiskTests
         Assert.Contains("cannot write the trace to /dev/full", error);
     }
 }
+
+public class LostRecordingTests
+{
+    [Fact]
+    public void A_recording_that_cannot_be_saved_fails_the_run()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var app = new AppProcess();
+        var (exit, _, error) = app.Run(null, "--headless", "--level", "test-room", "--frames", "5", "--record", "/dev/full",
+            "--log", app.PathIn("game.log"), "--settings", app.PathIn("settings.json"));
+        Assert.Equal(1, exit);
+        Assert.Contains("cannot write the recorded input to /dev/full", error);
+    }
+}
