@@ -24,6 +24,8 @@ public static class ContentCatalog
         for (int i = 1; i <= 4; i++) assets.Register($"footstep{i}", SoundSynth.Footstep($"footstep{i}", i));
         foreach (AudioClip clip in new[] { SoundSynth.Shot(), SoundSynth.Reload(), SoundSynth.Impact() })
             assets.Register(clip.Name, clip);
+        foreach (AudioClip clip in ActionSounds.All()) assets.Register(clip.Name, clip);
+        foreach (AudioClip clip in Ambience.All()) assets.Register(clip.Name, clip);
         Characters.CharacterCatalog.Register(assets);
     }
 }

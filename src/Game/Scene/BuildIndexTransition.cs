@@ -1,13 +1,7 @@
-using Emberfall.Engine;
-using Emberfall.Engine.Physics;
-
 namespace Emberfall.Game;
 
 /// <summary>A trigger volume that loads the level at a fixed build-list index when the player walks in.</summary>
-public abstract class BuildIndexTransition(int buildIndex) : Component
+public abstract class BuildIndexTransition(int buildIndex) : LevelTransitionVolume
 {
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.SceneObject.CompareTag(Tags.Player)) Scene.Engine.LoadLevel(buildIndex);
-    }
+    protected override void Load() => Scene.Engine.LoadLevel(buildIndex);
 }

@@ -1,15 +1,9 @@
-using Emberfall.Engine;
-using Emberfall.Engine.Physics;
-
 namespace Emberfall.Game;
 
 /// <summary>A trigger volume that loads the named level when the player walks in.</summary>
-public sealed class SimpleLevelTransition : Component
+public sealed class SimpleLevelTransition : LevelTransitionVolume
 {
     public string DesiredLevelName = "Hub";
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.SceneObject.CompareTag(Tags.Player)) Scene.Engine.LoadLevel(DesiredLevelName);
-    }
+    protected override void Load() => Scene.Engine.LoadLevel(DesiredLevelName);
 }
