@@ -15,10 +15,19 @@ public sealed partial class CamPivotController
     const float PlayerAxisHigh = 1.6f;
 
     readonly List<MeshRenderer> playerRenderers = new();
+    readonly List<MeshRenderer> hiddenRenderers = new();
     bool playerHidden;
 
     /// <summary>Whether the rig hides the player this frame (the camera is too close to the body).</summary>
     public bool IsPlayerHidden => playerHidden;
+
+    /// <summary>The body's meshes, collected once: searching the hierarchy while playing would allocate.</summary>
+    void CollectPlayerRenderers()
+    {
+        playerRenderers.Clear();
+        PlayerTarget?.SceneObject.GetComponentsInChildren(playerRenderers);
+        hiddenRenderers.Capacity = playerRenderers.Count;
+    }
 
     static float DistanceToPlayer(ThirdPersonController player, Vector3 point)
     {
@@ -35,13 +44,15 @@ public sealed partial class CamPivotController
         if (visible)
         {
             // Only what the rig hid comes back: a holstered weapon others hid stays hidden.
-            foreach (MeshRenderer renderer in playerRenderers) renderer.Enabled = true;
-            playerRenderers.Clear();
+            foreach (MeshRenderer renderer in hiddenRenderers) renderer.Enabled = true;
+            hiddenRenderers.Clear();
             return;
         }
-        // Collected at each hiding, so weapons picked up since are hidden with the body.
-        PlayerTarget!.SceneObject.GetComponentsInChildren(playerRenderers);
-        playerRenderers.RemoveAll(static r => !r.Enabled);
-        foreach (MeshRenderer renderer in playerRenderers) renderer.Enabled = false;
+        foreach (MeshRenderer renderer in playerRenderers)
+        {
+            if (!renderer.Enabled) continue;
+            renderer.Enabled = false;
+            hiddenRenderers.Add(renderer);
+        }
     }
 }

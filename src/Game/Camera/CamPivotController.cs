@@ -92,6 +92,7 @@ public sealed partial class CamPivotController : Component, ILevelCheck
             Input.CursorVisible = false;
         }
         Time.TargetFrameRate = FPS_Limit;
+        CollectPlayerRenderers();
         if (PlayerTarget == null) LevelErrors.Disable(this, "no PlayerTarget and no ThirdPersonController on an object tagged \"Player\"");
     }
 
