@@ -32,6 +32,17 @@ public sealed partial class ThirdPersonController
         RollSound ??= assets.Get<AudioClip>("roll");
         DeathSound ??= assets.Get<AudioClip>("death");
         BottleSound ??= assets.Get<AudioClip>("bottle");
+        if (SoftFootstepAudioClips.Length == 0) SoftFootstepAudioClips = ShippedSteps(assets, "soft");
+        if (WoodFootstepAudioClips.Length == 0) WoodFootstepAudioClips = ShippedSteps(assets, "wood");
+        if (MetalFootstepAudioClips.Length == 0) MetalFootstepAudioClips = ShippedSteps(assets, "metal");
+    }
+
+    static AudioClip[] ShippedSteps(AssetRegistry assets, string surface)
+    {
+        var clips = new List<AudioClip>(4);
+        for (int i = 1; i <= 4; i++)
+            if (assets.Get<AudioClip>($"footstep-{surface}{i}") is AudioClip clip) clips.Add(clip);
+        return clips.ToArray();
     }
 
     void ActionSounds()
