@@ -11,7 +11,7 @@ public class PitTests
 {
     const float Frame = 1f / 60f;
 
-    // Approaching the pit from the east (it lies at x = -12), walking or running, with a run-up.
+    // Approaching the pit from the east, walking or running at full speed after a long run-up.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -21,7 +21,7 @@ public class PitTests
         world.Engine.LoadLevelNow("Playground");
         ThirdPersonController player = world.Scene.FindComponent<ThirdPersonController>()!;
         Vector3 pit = world.Scene.Find("Pit")!.Transform.Position;
-        player.Transform.Position = new Vector3(pit.X + 9f, 0f, pit.Z);
+        player.Transform.Position = new Vector3(pit.X + 14f, 0f, pit.Z);
         world.Frames(10, Frame);
         // The camera looks west, so forward leads into the pit.
         world.Scene.FindComponent<CamPivotController>()!.rotY = -90f;
