@@ -130,7 +130,9 @@ public static class PlayerClips
         k.Leg(true, LeftAnkle + new Vector3(-0.04f, 0.22f + 0.04f * s, 0.12f), 12f);
         k.Leg(false, RightAnkle + new Vector3(0.04f, 0.16f - 0.04f * s, -0.08f), 20f);
         k.Rot(Spine, 6f).Rot(Chest, 2f).Rot(Neck, -6f).Rot(Head, -6f);
-        k.Rot(LeftUpperArm, -40f + 10f * s, 0f, -60f).Rot(RightUpperArm, -40f - 10f * s, 0f, 60f).Both(LeftLowerArm, -30f);
+        // Arms forward and a little out for balance, elbows bent: spread wide and straight, a body that
+        // dies falling would go limp from a T.
+        k.Rot(LeftUpperArm, -45f + 10f * s, 0f, -35f).Rot(RightUpperArm, -45f - 10f * s, 0f, 35f).Both(LeftLowerArm, -55f);
     }).Build();
 
     static AnimationClip Land()

@@ -10,16 +10,25 @@ public class DeathPoseTests
 {
     static readonly HumanBone[] Limbs = [HumanBone.LeftHand, HumanBone.RightHand, HumanBone.LeftFoot, HumanBone.RightFoot, HumanBone.Head];
 
+    public enum Moment { Standing, Walking, Falling }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_body_crumples_from_the_pose_it_died_in(bool walking)
+    [InlineData(Moment.Standing)]
+    [InlineData(Moment.Walking)]
+    [InlineData(Moment.Falling)]
+    public void The_body_crumples_from_the_pose_it_died_in(Moment moment)
     {
         (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(settleFrames: 30);
         using (world)
         {
-            if (walking) world.Input.PressKey(Key.W);
+            if (moment == Moment.Walking) world.Input.PressKey(Key.W);
             world.Seconds(1.5f);
+            if (moment == Moment.Falling)
+            {
+                rig.Transform.Position = new Vector3(0f, 6f, 0f);
+                world.Seconds(0.4f);
+                Assert.False(rig.Player.IsGrounded);
+            }
             Transform[] bones = Array.ConvertAll(Limbs, b => rig.Animator.GetBoneTransform(b)!);
             Vector3 hips = rig.Animator.GetBoneTransform(HumanBone.Hips)!.Position;
             Vector3[] before = Array.ConvertAll(bones, b => b.Position - hips);
