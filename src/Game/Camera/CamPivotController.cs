@@ -60,6 +60,7 @@ public sealed partial class CamPivotController : Component, ILevelCheck
     const float PitchFollowRate = 30f;
     const float EditorDrawClearance = 0.5f;
     const float MinProbeRadius = 0.02f;
+    const float StartContactTolerance = 1e-3f;
     /// <summary>The death view looks down on the body at least this steeply, so the ground cannot come between.</summary>
     const float DeathPitch = 30f;
 
@@ -204,6 +205,9 @@ public sealed partial class CamPivotController : Component, ILevelCheck
         if (obstacles.Value == 0 || length < 1e-5f) return to;
         Vector3 direction = delta / length;
         if (!Physics.SphereCast(from, radius, direction, out HitRecord hit, length, obstacles, QueryTriggers.Ignore)) return to;
+        // A sphere that starts touching something (the pivot over a car's roof) would hold the camera at
+        // the start: then only a line, which passes out of what it starts in, decides.
+        if (hit.Distance <= StartContactTolerance && !Physics.Linecast(from, to, out hit, obstacles, QueryTriggers.Ignore)) return to;
         return from + direction * MathF.Max(0f, hit.Distance - (ObstacleMargin - radius));
     }
 

@@ -78,4 +78,24 @@ public class CameraObstacleTests
             Assert.Equal(hidden, !rig.Player.GetComponentInChildren<MeshRenderer>()!.Enabled);
         }
     }
+
+    // The driving pivot sits over the vehicle, inside its body when the roof is high: the camera must
+    // still hang back at the driving distance, not collapse onto the pivot.
+    [Fact]
+    public void A_pivot_inside_the_vehicle_body_keeps_the_driving_distance()
+    {
+        (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor(settleFrames: 10);
+        using (world)
+        {
+            SceneObject car = world.Box("Van", new Vector3(0f, 1f, 10f), new Vector3(2f, 3f, 4.5f));
+            Vehicle vehicle = car.AddComponent<Vehicle>();
+            rig.Player.VehicleInArea = vehicle;
+            rig.Player.IsDriving = true;
+            rig.CameraRig.rotX = rig.CameraRig.rotxtarget = 10f;
+            world.Frames(10);
+            Transform pivot = rig.CameraRig.Transform;
+            float distance = Vector3.Distance(pivot.Position, rig.Camera.Transform.Position);
+            Assert.True(distance > rig.CameraRig.DistanceCarDriving - 1.5f, $"camera {distance:0.00} m from the pivot");
+        }
+    }
 }
