@@ -20,9 +20,15 @@ if (options.Help)
 }
 
 InputScript? input = null;
-if (options.InputFile != null)
+string? replaySettings = null;
+if (options.InputFile != null || options.ReplayFile != null)
 {
-    try { input = InputScript.Load(options.InputFile); }
+    try
+    {
+        string file = options.InputFile ?? options.ReplayFile!;
+        if (options.ReplayFile != null) (file, replaySettings) = ReplaySettings.Open(options.ReplayFile, options.SettingsFile);
+        input = InputScript.Load(file);
+    }
     catch (Emberfall.Engine.Levels.LevelLoadException e)
     {
         Console.Error.WriteLine(e.Message);
@@ -35,9 +41,9 @@ var engineOptions = new EngineOptions
     // A recording replays on its own seed and level unless the command line names them (then they must match).
     Seed = options.Seed ?? input?.Seed ?? 1,
     LogFile = options.LogFile ?? UserFolders.LogFile,
-    SettingsFile = options.SettingsFile,
+    SettingsFile = replaySettings ?? options.SettingsFile,
     RecordInputTo = options.RecordFile,
-    LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null,
+    LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null && !options.TraceHash,
     Module = GameModule.Instance,
     TouchControls = options.Touch,
 };
@@ -61,7 +67,12 @@ if (options.Check)
     return ExitCodes.BadInput;
 }
 
-if (options.Headless) return RunHeadless(level, options.Frames ?? 300, input, options, engineOptions);
+if (options.Headless) return RunHeadless(level, options.Frames ?? (options.ReplayFile != null ? input!.FrameCount : 300), input, options, engineOptions);
+if (options.ReplayFile != null && DisplayAvailable())
+{
+    return ReplayHost.Run(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot },
+        engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
+}
 
 // Without a display the window library cannot even start, so do not try.
 if (!DisplayAvailable())
@@ -128,6 +139,7 @@ static int RunHeadless(string level, int frames, InputScript? input, CommandLine
         TraceOut = options.TraceOut,
     }, engineOptions);
     if (result.Error != null) Console.Error.WriteLine(result.Error);
+    else if (options.TraceHash) Console.WriteLine($"trace hash {TraceHash.Of(result.TraceCsv)} ({result.FramesRun} frames)");
     else if (options.Trace.Count > 0 && options.TraceOut == null) Console.Write(result.TraceCsv);
     else Console.WriteLine($"{level}: ran {result.FramesRun} frames headless");
     return result.ExitCode;
