@@ -49,9 +49,11 @@ public sealed class ReplayFreeCamera : IDisposable
         }
         Transform t = Camera.Transform;
         t.Rotation = EngineMath.Euler(pitch, yaw, 0f);
+        // Level flight: looking down does not dive into the floor.
+        Vector3 ahead = EngineMath.Rotate(EngineMath.Euler(0f, yaw, 0f), Vector3.UnitZ);
         Vector3 move = Vector3.Zero;
-        if (viewer.GetKeyRaw(Key.W)) move += t.Forward;
-        if (viewer.GetKeyRaw(Key.S)) move -= t.Forward;
+        if (viewer.GetKeyRaw(Key.W)) move += ahead;
+        if (viewer.GetKeyRaw(Key.S)) move -= ahead;
         if (viewer.GetKeyRaw(Key.D)) move += t.Right;
         if (viewer.GetKeyRaw(Key.A)) move -= t.Right;
         if (viewer.GetKeyRaw(Key.E)) move += Vector3.UnitY;

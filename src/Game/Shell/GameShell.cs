@@ -49,6 +49,7 @@ public sealed partial class GameShell : IAppOverlay
         input.Read(engine.Input);
         if (engine.Scene != seenScene) OnLevelStarted();
         Settings.ApplyFrame();
+        UpdateBugReport();
         if (Screen == ShellScreen.None && PausePressed()) Open(ShellScreen.Pause);
         else if (Screen == ShellScreen.Pause && engine.Input.GetGamepadButtonDown(GamepadButton.Start)) Resume();
     }
@@ -67,6 +68,7 @@ public sealed partial class GameShell : IAppOverlay
             case ShellScreen.Help: DrawHelp(); break;
         }
         if (Settings.IsOn(PlayerSettings.ShowFrameTime)) frameTime.Draw(painter, engine.Time.UnscaledDeltaTime);
+        DrawBugReportNote();
     }
 
     /// <summary>A frame of the loading screen while a level loads (the engine presents it at once).</summary>

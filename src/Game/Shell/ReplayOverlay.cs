@@ -48,7 +48,8 @@ public sealed class ReplayOverlay : IAppOverlay
         ReplayPlayer player = viewer.Player;
         float u = painter.Unit;
         Vector2 s = painter.Screen;
-        var panel = new Rect(16f * u, s.Y - 92f * u, s.X - 32f * u, 76f * u);
+        // At the top: the level's HUD keeps the bottom of the screen.
+        var panel = new Rect(16f * u, 16f * u, s.X - 32f * u, 76f * u);
         painter.Box(panel);
         var bar = new Rect(panel.X + 16f * u, panel.Y + 42f * u, panel.Width - 32f * u, 10f * u);
         painter.Bar(bar, player.Length > 0 ? player.Frame / (float)player.Length : 1f);
@@ -60,8 +61,8 @@ public sealed class ReplayOverlay : IAppOverlay
         }
         painter.Label(Status(player), new Vector2(panel.X + 16f * u, panel.Y + 10f * u), 20f, ShellPainter.Text);
         painter.Label(Hints, new Vector2(panel.X + 16f * u, panel.Y + 56f * u), 13f, ShellPainter.Dim);
-        if (engine.Paused) painter.Centered("The recorded game stood under a menu here", s.X * 0.5f, panel.Y - 34f * u, 18f, ShellPainter.Accent);
-        DrawInput(engine.Input, new Vector2(panel.X, panel.Y - 12f * u));
+        if (engine.Paused) painter.Centered("The recorded game stood under a menu here", s.X * 0.5f, panel.YMax + 50f * u, 18f, ShellPainter.Accent);
+        DrawInput(engine.Input, new Vector2(panel.X, panel.YMax + 10f * u));
     }
 
     public void DrawLoading(GameEngine engine, string level, float progress) { }
@@ -80,11 +81,11 @@ public sealed class ReplayOverlay : IAppOverlay
 
     static string Clock(double seconds) => string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{seconds % 60:00.0}");
 
-    /// <summary>Keys and buttons held as caps in a row above the bar, the mouse and the sticks at its end; bottomLeft in pixels, y down.</summary>
-    void DrawInput(InputState input, Vector2 bottomLeft)
+    /// <summary>Keys and buttons held as caps in a row under the bar, the mouse and the sticks at its end; topLeft in pixels, y down.</summary>
+    void DrawInput(InputState input, Vector2 topLeft)
     {
-        float u = painter.Unit, x = bottomLeft.X, size = 15f;
-        float top = bottomLeft.Y - 28f * u;
+        float u = painter.Unit, x = topLeft.X, size = 15f;
+        float top = topLeft.Y;
         for (int k = 1; k < (int)Key.Count; k++)
             if (input.GetKeyRaw((Key)k) || input.GetKeyDownRaw((Key)k)) x = Cap(KeyNames[k], x, top, size);
         if (input.GetMouseButtonRaw(MouseButton.Left)) x = Cap("Mouse L", x, top, size);
@@ -93,7 +94,7 @@ public sealed class ReplayOverlay : IAppOverlay
         for (int b = 0; b < (int)GamepadButton.Count; b++)
             if (input.GetGamepadButton((GamepadButton)b)) x = Cap(PadNames[b], x, top, size);
         float r = 22f * u;
-        var mouse = new Vector2(painter.Screen.X - r - 32f * u, top - r * 0.4f);
+        var mouse = new Vector2(painter.Screen.X - r - 32f * u, top + r + 4f * u);
         DrawStick(mouse, r, input.MouseDelta / 20f, ShellPainter.Text);
         painter.Centered("mouse", mouse.X, mouse.Y + r + 2f * u, 11f, ShellPainter.Dim);
         if (!input.GamepadConnected && !Moved(input)) return;
