@@ -38,9 +38,9 @@ public sealed partial class GameShell : IAppOverlay
         if (startAtTitle) Open(ShellScreen.Title);
     }
 
-    public PlayerSettings Settings { get; }
+    public PlayerSettings Settings { get; private set; }
 
-    public ControlBindings Bindings { get; }
+    public ControlBindings Bindings { get; private set; }
 
     public ShellScreen Screen { get; private set; }
 
@@ -50,12 +50,14 @@ public sealed partial class GameShell : IAppOverlay
         if (engine.Scene != seenScene) OnLevelStarted();
         Settings.ApplyFrame();
         UpdateBugReport();
+        UpdateHotReload();
         if (Screen == ShellScreen.None && PausePressed()) Open(ShellScreen.Pause);
         else if (Screen == ShellScreen.Pause && engine.Input.GetGamepadButtonDown(GamepadButton.Start)) Resume();
     }
 
     public void DrawScreen(GameEngine e)
     {
+        RestoreKeptView();
         painter.Begin(engine);
         if (painter.Clicked || input.Accept || input.Back) frameTime.Reset();
         switch (Screen)
@@ -69,6 +71,7 @@ public sealed partial class GameShell : IAppOverlay
         }
         if (Settings.IsOn(PlayerSettings.ShowFrameTime)) frameTime.Draw(painter, engine.Time.UnscaledDeltaTime);
         DrawBugReportNote();
+        DrawReloadError();
     }
 
     /// <summary>A frame of the loading screen while a level loads (the engine presents it at once).</summary>
