@@ -37,6 +37,7 @@ public class LocomotionTests
             if (armed)
             {
                 rig.Player.IsArmed = true;
+                rig.Player.WeaponID = 0;
                 rig.Player.WeaponInUse = world.Scene.CreateObject("Gun").AddComponent<Weapon>();
             }
             world.Input.PressKey(Key.W);
@@ -107,7 +108,11 @@ public class LocomotionTests
                 world.Tap(Key.LeftControl);
                 world.Frames(5);
             }
-            if (jumpCase == JumpCase.WhileDriving) rig.Player.IsDriving = true;
+            if (jumpCase == JumpCase.WhileDriving)
+            {
+                rig.Player.VehicleInArea = Vehicles.CodeVehicle.Create(world, rig.Position + new Vector3(3f, 0.5f, 0f));
+                rig.Player.IsDriving = true;
+            }
             world.Tap(Key.Space);
             world.Frames(1);
             world.Frames(1);
