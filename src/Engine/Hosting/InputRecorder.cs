@@ -49,15 +49,15 @@ public sealed class InputRecorder
     }
 
     /// <summary>One frame, as the changes from the frame written before it.</summary>
-    public void Write(in InputFrame frame, int at)
+    public void Write(InputFrame frame, int at)
     {
         json.WriteStartObject();
         json.WriteNumber("at", at);
         // The frame time after the engine's limit, so the replay's physics steps are the same ones.
         json.WriteNumber("dt", frame.DeltaTime);
         if (frame.Paused) json.WriteBoolean("paused", true);
-        KeyChanges("down", frame, pressed: true);
-        KeyChanges("up", frame, pressed: false);
+        KeyChanges("down", frame.Held, pressed: true);
+        KeyChanges("up", frame.Held, pressed: false);
         if (frame.Tapped.Any)
         {
             json.WriteStartArray("tap");
@@ -108,12 +108,12 @@ public sealed class InputRecorder
 
     public void Save(string path) => File.WriteAllText(path, ToJson());
 
-    void KeyChanges(string name, in InputFrame frame, bool pressed)
+    void KeyChanges(string name, in KeySet held, bool pressed)
     {
         bool open = false;
         for (int k = 1; k < KeyNames.Length; k++)
         {
-            bool now = frame.Held[k], before = last.Held[k];
+            bool now = held[k], before = last.Held[k];
             if (now == before || now != pressed) continue;
             if (!open) json.WriteStartArray(name);
             open = true;
