@@ -30,6 +30,9 @@ public sealed class InputScript
     /// <summary>What carried over into the recorded level's start from the levels before, or null.</summary>
     public ReplayStart? Start { get; private set; }
 
+    /// <summary>Frames up to the last one the script speaks of (a recording's length).</summary>
+    public int Length => reach.Length == 0 ? 0 : reach[^1] + 1;
+
     sealed class Step
     {
         public int From, To;
@@ -43,9 +46,6 @@ public sealed class InputScript
         public GamepadButton[] ButtonsDown = [], ButtonsUp = [];
         public (int Finger, TouchPhase Phase, Vector2 Position)[] Touches = [];
     }
-
-    /// <summary>Frames up to the last one the script covers: a recording's length.</summary>
-    public int FrameCount => reach.Length == 0 ? 0 : reach[^1] + 1;
 
     /// <summary>Applies whatever the script holds for this frame (frames count from 0).</summary>
     public void Apply(int frame, InputState input)
@@ -113,10 +113,7 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{path}: cannot be read: {e.Message}"); }
-        return Parse(text, path);
+        return Parse(JsonFiles.Read(path, path), path);
     }
 
     public static InputScript Parse(string json, string label = "(input script)")

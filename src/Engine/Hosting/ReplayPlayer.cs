@@ -30,8 +30,8 @@ public sealed class ReplayPlayer : IDisposable
         tracePaths = trace ?? [];
         Script = script;
         Level = level;
-        startSeconds = new double[script.FrameCount + 1];
-        for (int f = 0; f < script.FrameCount; f++) startSeconds[f + 1] = startSeconds[f] + (script.DeltaTimeAt(f) ?? 1f / 60f);
+        startSeconds = new double[script.Length + 1];
+        for (int f = 0; f < script.Length; f++) startSeconds[f + 1] = startSeconds[f] + (script.DeltaTimeAt(f) ?? 1f / 60f);
         Engine = StartEngine();
     }
 
@@ -47,7 +47,7 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Frames of the recording run so far.</summary>
     public int Frame => Engine.Time.FrameCount;
 
-    public int Length => Script.FrameCount;
+    public int Length => Script.Length;
 
     public bool AtEnd => Frame >= Length;
 

@@ -83,11 +83,11 @@ public class ReplayTests
         int dropped = history.DroppedFrames;
         Assert.Equal(total, dropped + history.Count);
         InputScript script = InputScript.Parse(history.ToScriptJson());
-        Assert.Equal(("walk", 5, history.Count), (script.Level, script.Seed, script.FrameCount));
+        Assert.Equal(("walk", 5, history.Count), (script.Level, script.Seed, script.Length));
 
         var input = new InputState();
         var held = new List<(int Frame, bool W, bool Mouse, float Stick, bool Space)>();
-        for (int f = 0; f < script.FrameCount; f++)
+        for (int f = 0; f < script.Length; f++)
         {
             input.BeginFrame();
             script.Apply(f, input);
@@ -105,7 +105,7 @@ public class ReplayTests
     public void The_replay_player_shows_the_recorded_frames_at_every_speed_through_pauses_steps_and_seeks(int speed)
     {
         InputScript script = RecordedSession();
-        HeadlessResult headless = HeadlessRunner.Run(new HeadlessRun { Level = "Playground", Frames = script.FrameCount, Input = script, Seed = 3, Trace = Trace }, Options());
+        HeadlessResult headless = HeadlessRunner.Run(new HeadlessRun { Level = "Playground", Frames = script.Length, Input = script, Seed = 3, Trace = Trace }, Options());
 
         using var player = new ReplayPlayer(new NullBackend(), Options(), script, "Playground", trace: Trace);
         player.ChangeSpeed(speed - 2);
@@ -122,7 +122,7 @@ public class ReplayTests
             shown++;
         }
 
-        Assert.Equal(script.FrameCount, player.Frame);
+        Assert.Equal(script.Length, player.Frame);
         Assert.Equal(headless.TraceCsv, player.Trace!.Csv);
     }
 
