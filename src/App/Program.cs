@@ -141,6 +141,8 @@ static int RunHeadless(string level, int frames, InputScript? input, CommandLine
         Trace = options.Trace,
         TraceOut = options.TraceOut,
         TraceWriter = (TextWriter?)hash ?? traceToOutput,
+        // A replay reads the recorded input through the player's bindings and settings, as the window does.
+        Prepare = options.ReplayFile != null ? engine => Emberfall.Game.Shell.ReplayedSettings.Apply(engine) : null,
     }, engineOptions);
     if (result.Error != null) Console.Error.WriteLine(result.Error);
     else if (hash != null) Console.WriteLine($"trace hash {hash.Hex} ({result.FramesRun} frames)");

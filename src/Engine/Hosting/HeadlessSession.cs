@@ -42,6 +42,7 @@ public sealed class HeadlessSession : IDisposable
             engine.Time.MaximumFrameTime = MathF.Max(engine.Time.MaximumFrameTime, run.DeltaTime);
             engine.Time.MaximumPhysicsCatchUp = MathF.Max(engine.Time.MaximumPhysicsCatchUp, run.DeltaTime);
             run.Input?.Start?.Apply(engine);
+            run.Prepare?.Invoke(engine);
             engine.LoadLevelNow(run.Level);
             FrameTrace? trace = run.Trace.Count > 0 ? FrameTrace.Create(engine, run.Trace) : null;
             return new HeadlessSession(engine, run, trace);

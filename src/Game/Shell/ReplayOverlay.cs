@@ -29,9 +29,7 @@ public sealed class ReplayOverlay : IAppOverlay
     public ReplayOverlay(ReplayViewer viewer, GameEngine engine)
     {
         this.viewer = viewer;
-        _ = new ControlBindings(engine);
-        settings = new PlayerSettings(engine);
-        settings.Apply();
+        settings = ReplayedSettings.Apply(engine);
     }
 
     public void Update(GameEngine engine)

@@ -14,11 +14,15 @@ public sealed class BugReportTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    static readonly string[] Trace = ["Player/Transform.Position", "Player/Transform.Rotation", "CameraPivot/Transform.Rotation", "Player/ThirdPersonController.IsJumping"];
+
     [Fact]
     public void The_bug_report_key_writes_every_file_and_replay_opens_the_folder_to_the_same_trace()
     {
         string reports = Path.Combine(folder, "reports");
         string live;
+        // A player who looks faster and jumps on J: the replay has to read the input as they did.
+        File.WriteAllText(Path.Combine(folder, "settings.json"), """{ "mouse.sensitivity": 2.5, "bind.Jump": "J,Pad:South" }""");
         using (var engine = new GameEngine(null, CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance, SettingsFile = Path.Combine(folder, "settings.json") }))
         {
             var shell = new GameShell(engine, startAtTitle: false, firstStartHelp: false) { BugReportFolder = reports };
@@ -28,11 +32,11 @@ public sealed class BugReportTests : IDisposable
                 { "frames": [
                   { "at": 5, "down": ["W"] },
                   { "at": [20, 60], "mouseMove": [6, 0] },
-                  { "at": 90, "tap": ["Space"] },
+                  { "at": 90, "tap": ["J"] },
                   { "at": 150, "tap": ["F8"] }
                 ] }
                 """);
-            FrameTrace trace = FrameTrace.Create(engine, ["Player/Transform.Position"]);
+            FrameTrace trace = FrameTrace.Create(engine, Trace);
             for (int f = 0; f < 150; f++)
             {
                 engine.RunFrame(1f / 60f);
@@ -55,7 +59,7 @@ public sealed class BugReportTests : IDisposable
         Assert.All(listed, f => Assert.True(File.Exists(Path.Combine(report, f)), f));
         Assert.EndsWith("warning: the crate went through the floor\n", File.ReadAllText(Path.Combine(report, BugReportFiles.Log)));
 
-        (int code, string output) = RunApplication("--replay", report, "--headless", "--trace", "Player/Transform.Position", "--trace-hash", "--log", Path.Combine(folder, "replay.log"));
+        (int code, string output) = RunApplication("--replay", report, "--headless", "--trace", string.Join(',', Trace), "--trace-hash", "--log", Path.Combine(folder, "replay.log"));
         Assert.Equal((0, $"trace hash {TraceHash.Of(live)} (150 frames)"), (code, output.Trim()));
     }
 
