@@ -23,10 +23,6 @@ public struct InputFrame
     public byte TouchCount;
     public FrameTouches Touches;
 
-    public readonly bool Mouse(MouseButton button) => (MouseButtons & (1 << (int)button)) != 0;
-
-    public readonly bool Pad(GamepadButton button) => (PadButtons & (1 << (int)button)) != 0;
-
     /// <summary>This frame's input after it was polled (and scripted), with the frame time after the engine's limit.</summary>
     public static InputFrame Capture(GameEngine engine)
     {

@@ -9,7 +9,7 @@ namespace Emberfall.Engine.Hosting;
 /// </summary>
 public sealed class ReplayBackend(IBackend inner) : IBackend
 {
-    public IBackend Inner { get; } = inner;
+    IBackend Inner { get; } = inner;
 
     /// <summary>Whether the frame that runs now is shown.</summary>
     public bool Drawing { get; set; } = true;
