@@ -26,7 +26,7 @@ if (options.InputFile != null || options.ReplayFile != null)
     try
     {
         string file = options.InputFile ?? options.ReplayFile!;
-        if (options.ReplayFile != null) (file, replaySettings) = ReplaySettings.Open(options.ReplayFile, options.SettingsFile);
+        if (options.ReplayFile != null) (file, replaySettings) = ReplaySource.Open(options.ReplayFile, options.SettingsFile);
         input = InputScript.Load(file);
     }
     catch (Emberfall.Engine.Levels.LevelLoadException e)

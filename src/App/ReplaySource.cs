@@ -7,7 +7,7 @@ namespace Emberfall.App;
 /// recording with a copy of its settings (bindings and sensitivities change what the input does),
 /// so the replay reads them as recorded and never writes over the reporter's file.
 /// </summary>
-internal static class ReplaySettings
+internal static class ReplaySource
 {
     /// <summary>The recording and the settings file to run it with (null: the usual one); throws LevelLoadException for a folder that is no report.</summary>
     public static (string Recording, string? Settings) Open(string path, string? settingsGiven)
