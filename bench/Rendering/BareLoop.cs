@@ -26,7 +26,7 @@ sealed class BareLoop : IDisposable
     public BareLoop(GameEngine engine)
     {
         meshes = new MeshCache(log);
-        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, log, instanced: false);
+        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment(hardwareShadows: false), log, instanced: false);
         depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
         lit.UseShadowMap(shadow.DepthTexture);
         foreach (MeshRenderer r in engine.Scene.Rendering.Renderers)

@@ -96,6 +96,13 @@ sealed unsafe class ShaderProgram : IDisposable
         fixed (Vector4* p = values) RL.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, values.Length);
     }
 
+    public void Set(string uniform, ReadOnlySpan<Vector3> values)
+    {
+        int loc = Location(uniform);
+        if (loc < 0 || values.Length == 0) return;
+        fixed (Vector3* p = values) RL.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec3, values.Length);
+    }
+
     public void SetMatrix(string uniform, Matrix4x4 raylibLayout)
     {
         int loc = Location(uniform);

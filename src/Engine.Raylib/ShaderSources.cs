@@ -1,6 +1,6 @@
 namespace Emberfall.Engine.Raylib;
 
-/// <summary>GLSL 330 sources of the lit surface shader (one-by-one and instanced) and the shadow depth pass.</summary>
+/// <summary>GLSL 330 sources of the lit surface shader (one-by-one, instanced and skinned) and the shadow depth pass.</summary>
 static class ShaderSources
 {
     public const string LitVertex = """
@@ -12,15 +12,18 @@ static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 emission;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragEmission;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragEmission = emission;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -38,16 +41,19 @@ static class ShaderSources
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 emission;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragEmission;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragEmission = emission;
             // Without shear the inverse transpose is the matrix with each column divided by its squared length.
             mat3 m = mat3(instanceTransform);
             fragNormal = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
@@ -55,17 +61,58 @@ static class ShaderSources
         }
         """;
 
+    // A whole character in one draw: each vertex names its bone and its sub-mesh in the second texture
+    // coordinates. A bone is three rows of its world matrix (rigid, uniformly scaled), and each
+    // sub-mesh's material gives a colour and an emission. The model matrix is the identity.
+    public const string LitVertexSkinned = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 boneRows[96];
+        uniform vec4 paletteColor[8];
+        uniform vec3 paletteEmission[8];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragEmission;
+        void main()
+        {
+            int b = int(vertexTexCoord2.x + 0.5) * 3;
+            int m = int(vertexTexCoord2.y + 0.5);
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(boneRows[b], p), dot(boneRows[b + 1], p), dot(boneRows[b + 2], p));
+            fragPosition = world;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor * paletteColor[m];
+            fragEmission = paletteEmission[m];
+            fragNormal = normalize(vec3(dot(boneRows[b].xyz, vertexNormal), dot(boneRows[b + 1].xyz, vertexNormal), dot(boneRows[b + 2].xyz, vertexNormal)));
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The lit surface shader. With hardware shadows the depth map is sampled with comparison and
+    /// bilinear filtering (each tap weighs four texels); without, the same taps are done by hand.
+    /// </summary>
+    public static string LitFragment(bool hardwareShadows) =>
+        "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "") + LitFragmentBody;
+
     // Lighting runs in linear light: surface colours are decoded here, light colours by the renderer,
     // and the result is tone mapped and encoded again before the fog (which matches the sky as seen).
-    public const string LitFragment = """
-        #version 330
+    // Point and spot lights come per draw: only those whose reach touches the drawn object.
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragEmission;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform int flatShading;
         uniform float gridCell;
         uniform vec3 viewPos;
@@ -76,15 +123,36 @@ static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int lightCount;
-        uniform vec4 lightPosRange[8];
-        uniform vec4 lightColorKind[8];
-        uniform vec4 lightDirCone[8];
+        uniform vec4 lightPosRange[4];
+        uniform vec4 lightColorKind[4];
+        uniform vec4 lightDirCone[4];
         uniform mat4 lightViewProj;
+        #ifdef HARDWARE_SHADOWS
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform vec2 shadowBias;
         out vec4 finalColor;
+
+        // The share of the four texels around uv that are nearer the sun than depth z, weighted bilinearly.
+        float shadowTap(vec2 uv, float z)
+        {
+        #ifdef HARDWARE_SHADOWS
+            return texture(shadowMap, vec3(uv, z));
+        #else
+            vec2 t = uv / shadowTexel - 0.5;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            ivec2 i = ivec2(cell);
+            vec4 lit = vec4(
+                z > texelFetch(shadowMap, i, 0).r ? 0.0 : 1.0, z > texelFetch(shadowMap, i + ivec2(1, 0), 0).r ? 0.0 : 1.0,
+                z > texelFetch(shadowMap, i + ivec2(0, 1), 0).r ? 0.0 : 1.0, z > texelFetch(shadowMap, i + ivec2(1, 1), 0).r ? 0.0 : 1.0);
+            return mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
+        #endif
+        }
 
         float sunShadow(vec3 n, float facing)
         {
@@ -94,21 +162,11 @@ static class ShaderSources
             vec4 p = lightViewProj * vec4(world, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            // A three-texel box filter, weighted by where the point falls between texels, so the
-            // penumbra is a smooth ramp instead of texel steps (sixteen taps).
-            vec2 t = c.xy / shadowTexel - 0.5;
-            vec2 cell = floor(t);
-            vec2 f = t - cell;
-            float lit = 0.0;
-            for (int x = 0; x < 4; x++)
-                for (int y = 0; y < 4; y++)
-                {
-                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
-                    float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
-                    vec2 uv = (cell + vec2(x, y) - 0.5) * shadowTexel;
-                    lit += c.z - shadowBias.y > texture(shadowMap, uv).r ? 0.0 : wx * wy;
-                }
-            lit /= 9.0;
+            // Four bilinear taps 1.5 texels apart: a smooth penumbra about two and a half texels wide.
+            float z = c.z - shadowBias.y;
+            float lit = shadowTap(c.xy + vec2(-0.75, -0.75) * shadowTexel, z) + shadowTap(c.xy + vec2(0.75, -0.75) * shadowTexel, z)
+                + shadowTap(c.xy + vec2(-0.75, 0.75) * shadowTexel, z) + shadowTap(c.xy + vec2(0.75, 0.75) * shadowTexel, z);
+            lit *= 0.25;
             // Fade out toward the edge of the covered square instead of ending in a line.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
@@ -165,9 +223,8 @@ static class ShaderSources
             float sun = facing;
             if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow(n, facing);
             light += sunColor * sun;
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < lightCount; i++)
             {
-                if (i >= lightCount) break;
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dist = length(d);
                 vec3 l = d / max(dist, 0.0001);
@@ -182,7 +239,7 @@ static class ShaderSources
             }
             // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the
             // lighting moved into linear light; the tone curve keeps the brightest from clipping.
-            vec3 color = pow(toneMap((albedo * light + emission) * 1.2), vec3(1.0 / 2.2));
+            vec3 color = pow(toneMap((albedo * light + fragEmission) * 1.2), vec3(1.0 / 2.2));
             float dist = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), base.a);
@@ -202,6 +259,20 @@ static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthVertexSkinned = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform vec4 boneRows[96];
+        void main()
+        {
+            int b = int(vertexTexCoord2.x + 0.5) * 3;
+            vec4 p = vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(dot(boneRows[b], p), dot(boneRows[b + 1], p), dot(boneRows[b + 2], p), 1.0);
+        }
         """;
 
     public const string DepthFragment = """
