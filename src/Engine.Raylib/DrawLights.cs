@@ -94,9 +94,10 @@ sealed class DrawLights
         return new Selection(packed, n);
     }
 
-    /// <summary>Hands a program its lights, unless it has them already.</summary>
+    /// <summary>Hands a program its lights, unless it has them already (a program without lights takes none).</summary>
     public void Apply(ShaderProgram program, in Selection selection)
     {
+        if (selection.Count == 0) return;
         int slot = uploaded.Count;
         for (int i = 0; i < uploaded.Count; i++)
             if (ReferenceEquals(uploaded[i].Program, program)) { slot = i; break; }
@@ -104,7 +105,6 @@ sealed class DrawLights
         if (slot == uploaded.Count) uploaded.Add((program, selection.Packed));
         else uploaded[slot] = (program, selection.Packed);
         program.Set("lightCount", selection.Count);
-        if (selection.Count == 0) return;
         for (int k = 0; k < selection.Count; k++)
         {
             ref FrameLight l = ref lights[selection[k]];

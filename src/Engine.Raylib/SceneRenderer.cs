@@ -24,6 +24,13 @@ sealed unsafe class SceneRenderer : IDisposable
     // (measured on Mesa llvmpipe: batches of 6 took 135 ms instanced against 89 ms plain).
     const int MinInstances = 16;
 
+    sealed class NearFirst : IComparer<Batch>
+    {
+        public static readonly NearFirst Instance = new();
+
+        public int Compare(Batch? a, Batch? b) => a!.Depth.CompareTo(b!.Depth);
+    }
+
     sealed class Batch
     {
         public RlMeshRef Mesh;
@@ -33,6 +40,9 @@ sealed unsafe class SceneRenderer : IDisposable
         public Vector4[] Spheres = new Vector4[8];
         public Vector3 Min, Max;
         public int Count;
+
+        /// <summary>How far its nearest item reaches back from the camera: near and small first, so later pixels fail the depth test before they are shaded.</summary>
+        public float Depth;
 
         public void Add(in Matrix4x4 m, Vector3 center, float radius)
         {
@@ -71,7 +81,8 @@ sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    readonly ShaderProgram lit, litInstanced, litSkinned, depth, depthInstanced, depthSkinned;
+    readonly LitShader lit, litInstanced, litSkinned;
+    readonly ShaderProgram depth, depthInstanced, depthSkinned;
     readonly ShaderProgram[] litPrograms;
     readonly ShadowMap shadow;
     readonly MeshCache meshes;
@@ -92,7 +103,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector3[] paletteEmission = new Vector3[SkinnedMeshRenderer.MaxMaterials];
     readonly EngineMesh placeholder;
     readonly EngineMaterial placeholderMaterial = new() { Name = "missing", Color = Color.Magenta, Emission = new Color(0.35f, 0f, 0.35f) };
-    readonly Texture2D spot;
+    readonly Texture2D spot, noise;
     readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     readonly EngineLog log;
     readonly Comparison<TransparentItem> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -108,19 +119,27 @@ sealed unsafe class SceneRenderer : IDisposable
         shadow = new ShadowMap(ShadowSize);
         if (!shadow.Valid) log.Error("the shadow map could not be created; drawing without shadows");
         bool hardwareShadows = shadow.Valid && DepthCompare.Enable(shadow.DepthTexture.Id);
-        string fragment = ShaderSources.LitFragment(hardwareShadows);
-        lit = new ShaderProgram("lit", ShaderSources.LitVertex, fragment, log, instanced: false);
-        litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitVertexInstanced, fragment, log, instanced: true);
-        litSkinned = new ShaderProgram("lit skinned", ShaderSources.LitVertexSkinned, fragment, log, instanced: false);
+        lit = new LitShader("lit", ShaderSources.LitVertex, hardwareShadows, log, instanced: false);
+        litInstanced = new LitShader("lit instanced", ShaderSources.LitVertexInstanced, hardwareShadows, log, instanced: true);
+        litSkinned = new LitShader("lit skinned", ShaderSources.LitVertexSkinned, hardwareShadows, log, instanced: false);
         depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
         depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment, log, instanced: true);
         depthSkinned = new ShaderProgram("shadow depth skinned", ShaderSources.DepthVertexSkinned, ShaderSources.DepthFragment, log, instanced: false);
-        litPrograms = [lit, litInstanced, litSkinned];
-        foreach (ShaderProgram p in litPrograms) p.UseShadowMap(shadow.DepthTexture);
+        litPrograms = [lit.Unlit, lit.Lit, litInstanced.Unlit, litInstanced.Lit, litSkinned.Unlit, litSkinned.Lit];
+        noise = NoiseTexture();
+        foreach (ShaderProgram p in litPrograms)
+        {
+            p.UseTexture("shadowMap", ShaderLocationIndex.MapBrdf, MaterialMapIndex.Brdf, shadow.DepthTexture);
+            p.UseTexture("noiseMap", ShaderLocationIndex.MapOcclusion, MaterialMapIndex.Occlusion, noise);
+        }
         // Characters take their colours from the palette; surface grids and facets are for level geometry.
-        litSkinned.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), white);
-        litSkinned.Set("flatShading", 0);
-        litSkinned.Set("gridCell", 0f);
+        foreach (ShaderProgram p in new[] { litSkinned.Unlit, litSkinned.Lit })
+        {
+            p.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), white);
+            p.Set("flatShading", 0);
+            p.Set("gridCell", 0f);
+            p.Set("textured", 0);
+        }
         Image img = RL.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         spot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -182,8 +201,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(RaylibFrame.Perspective(camera.FieldOfView, aspect, near, far)));
         SetFrameUniforms(world, settings, sun, shadows, camPos);
 
-        foreach (Batch b in opaqueInUse) DrawBatch(b, lit, litInstanced);
+        // Characters are nearest in a third-person view: they go first, so the ground behind them is not shaded.
         DrawSkinned();
+        foreach (Batch b in opaqueInUse) DrawBatch(b, lit, litInstanced);
         DrawDecals(world);
         DrawTransparent();
         DrawParticles(world, cam3d);
@@ -244,6 +264,18 @@ sealed unsafe class SceneRenderer : IDisposable
         AddStaticChunks(frustum, shadows);
         CollectSkinned(engine, world, frustum, shadows);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
+        for (int i = 0; i < opaqueInUse.Count; i++)
+        {
+            Batch b = opaqueInUse[i];
+            float depth = float.MaxValue;
+            for (int k = 0; k < b.Count; k++)
+            {
+                Vector4 sphere = b.Spheres[k];
+                depth = MathF.Min(depth, Vector3.Distance(new Vector3(sphere.X, sphere.Y, sphere.Z), camPos) + sphere.W);
+            }
+            b.Depth = depth;
+        }
+        opaqueInUse.Sort(NearFirst.Instance);
     }
 
     // A level load: free the old level's own meshes, and the batches keyed by its meshes and materials.
@@ -424,16 +456,15 @@ sealed unsafe class SceneRenderer : IDisposable
         stats.DrawCalls += b.Count;
     }
 
-    void DrawBatch(Batch b, ShaderProgram single, ShaderProgram instanced)
+    void DrawBatch(Batch b, LitShader single, LitShader instanced)
     {
         Raylib_cs.Mesh mesh = b.Mesh.Gpu.Parts[b.Mesh.Part];
-        bool useInstancing = b.Count >= MinInstances && Instancing && instanced.Compiled;
-        ShaderProgram program = useInstancing ? instanced : single;
-        ApplyMaterial(program, b.Material);
-        if (useInstancing)
+        if (b.Count >= MinInstances && Instancing && instanced.Compiled)
         {
-            Vector3 center = (b.Min + b.Max) * 0.5f;
-            drawLights.Apply(program, drawLights.Pick(center, (b.Max - b.Min).Length() * 0.5f));
+            DrawLights.Selection lights = drawLights.Pick((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f);
+            ShaderProgram program = instanced.For(lights);
+            ApplyMaterial(program, b.Material);
+            drawLights.Apply(program, lights);
             RL.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
             stats.DrawCalls++;
             return;
@@ -441,10 +472,19 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < b.Count; i++)
         {
             Vector4 sphere = b.Spheres[i];
-            drawLights.Apply(program, drawLights.Pick(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W));
-            RL.DrawMesh(mesh, program.Material, b.Transforms[i]);
+            DrawOne(single, mesh, b.Material, b.Transforms[i], new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W);
         }
-        stats.DrawCalls += b.Count;
+    }
+
+    /// <summary>One plain draw with the lights that reach its bounding sphere.</summary>
+    void DrawOne(LitShader shader, Raylib_cs.Mesh mesh, EngineMaterial material, in Matrix4x4 model, Vector3 center, float radius)
+    {
+        DrawLights.Selection lights = drawLights.Pick(center, radius);
+        ShaderProgram program = shader.For(lights);
+        ApplyMaterial(program, material);
+        drawLights.Apply(program, lights);
+        RL.DrawMesh(mesh, program.Material, model);
+        stats.DrawCalls++;
     }
 
     void DrawSkinned()
@@ -462,17 +502,21 @@ sealed unsafe class SceneRenderer : IDisposable
                 paletteColor[m] = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
                 paletteEmission[m] = RaylibFrame.LinearRgb(material.Emission);
             }
-            litSkinned.Set("paletteColor", paletteColor.AsSpan(0, slots));
-            litSkinned.Set("paletteEmission", paletteEmission.AsSpan(0, slots));
-            litSkinned.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
-            drawLights.Apply(litSkinned, drawLights.Pick(item.Center, item.Radius));
-            RL.DrawMesh(item.Gpu.Parts[0], litSkinned.Material, Matrix4x4.Identity);
+            DrawLights.Selection lights = drawLights.Pick(item.Center, item.Radius);
+            ShaderProgram program = litSkinned.For(lights);
+            program.Set("paletteColor", paletteColor.AsSpan(0, slots));
+            program.Set("paletteEmission", paletteEmission.AsSpan(0, slots));
+            program.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
+            drawLights.Apply(program, lights);
+            RL.DrawMesh(item.Gpu.Parts[0], program.Material, Matrix4x4.Identity);
             stats.DrawCalls++;
         }
     }
 
     void ApplyMaterial(ShaderProgram program, EngineMaterial m)
     {
+        if (ReferenceEquals(program.Surface, m)) return;
+        program.Surface = m;
         Texture2D? texture = null;
         bool missingTexture = false;
         if (m.Texture != null && engineContent != null)
@@ -481,6 +525,7 @@ sealed unsafe class SceneRenderer : IDisposable
             missingTexture = texture == null;
         }
         program.SetSurface(RaylibFrame.Color(missingTexture ? Color.Magenta : m.Color), texture ?? white);
+        program.Set("textured", texture != null ? 1 : 0);
         program.Set("emission", RaylibFrame.LinearRgb(m.Emission));
         program.Set("flatShading", m.FlatShading ? 1 : 0);
         program.Set("gridCell", Math.Max(0f, m.Grid));
@@ -493,6 +538,8 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (ShaderProgram p in litPrograms)
         {
             if (!p.Compiled) continue;
+            // Materials may have changed since the last frame.
+            p.Surface = null;
             p.Set("viewPos", RaylibFrame.Point(camPos));
             p.Set("sunDirection", sun != null ? Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)) : -Vector3.UnitY);
             p.Set("sunColor", sun != null ? RaylibFrame.LinearRgb(sun.Color, sun.Intensity) : Vector3.Zero);
@@ -570,10 +617,7 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < transparentCount; i++)
         {
             ref TransparentItem item = ref transparent[i];
-            ApplyMaterial(lit, item.Material);
-            drawLights.Apply(lit, drawLights.Pick(item.Center, item.Radius));
-            RL.DrawMesh(item.Mesh.Gpu.Parts[item.Mesh.Part], lit.Material, item.Model);
-            stats.DrawCalls++;
+            DrawOne(lit, item.Mesh.Gpu.Parts[item.Mesh.Part], item.Material, item.Model, item.Center, item.Radius);
         }
         Rlgl.EnableDepthMask();
     }
@@ -598,6 +642,21 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>256 x 256 random values, tiling and filtered, for the surface grid's colour patches.</summary>
+    static Texture2D NoiseTexture()
+    {
+        const int size = 256;
+        var image = new Image { Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale, Data = RL.MemAlloc(size * size) };
+        byte* pixels = (byte*)image.Data;
+        var random = new SeededRandom(17);
+        for (int i = 0; i < size * size; i++) pixels[i] = (byte)random.Range(0, 256);
+        Texture2D texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
     }
 
     static EngineMesh PlaceholderCube()
@@ -631,7 +690,10 @@ sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         shadow.Dispose();
         RL.UnloadTexture(spot);
-        foreach (ShaderProgram p in litPrograms) p.Dispose();
+        RL.UnloadTexture(noise);
+        lit.Dispose();
+        litInstanced.Dispose();
+        litSkinned.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
         depthSkinned.Dispose();
