@@ -10,11 +10,13 @@ namespace Emberfall.Bench.Rendering;
 /// Every shipped level and sample in the window, as players get it (the whole frame: simulation,
 /// game code, rendering), against a bare raylib loop drawing the same meshes, placements and camera
 /// as the game's frame 120. Targets: ratio at most 1.5, 99th percentile at most twice the mean,
-/// nothing allocated per frame.
+/// nothing allocated per frame. EMBERFALL_BENCH_LEVEL=Playground (a level's name) runs that one only.
 /// Run under a virtual screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- rendering.levels
 /// </summary>
 public sealed class LevelWindowBenchmark : IBenchmark
 {
+    const string OnlyVariable = "EMBERFALL_BENCH_LEVEL";
+
     public string Name => "rendering.levels";
 
     public void Run(BenchContext bench)
@@ -24,7 +26,7 @@ public sealed class LevelWindowBenchmark : IBenchmark
         Console.WriteLine($"  {WindowBench.Width}x{WindowBench.Height}, vsync and cap off, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
         foreach (string level in Levels(engine.Content.Root))
         {
-            if (Environment.GetEnvironmentVariable("ONLY") is string only && only != level) continue;
+            if (Environment.GetEnvironmentVariable(OnlyVariable) is { Length: > 0 } only && only != level) continue;
             try { engine.LoadLevelNow(level); }
             catch (LevelLoadException e)
             {

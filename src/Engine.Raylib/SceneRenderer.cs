@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Emberfall.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -23,13 +24,6 @@ sealed unsafe class SceneRenderer : IDisposable
     // raylib makes a fresh instance buffer per instanced call; on small batches plain draws are faster
     // (measured on Mesa llvmpipe: batches of 6 took 135 ms instanced against 89 ms plain).
     const int MinInstances = 16;
-
-    sealed class NearFirst : IComparer<Batch>
-    {
-        public static readonly NearFirst Instance = new();
-
-        public int Compare(Batch? a, Batch? b) => a!.Depth.CompareTo(b!.Depth);
-    }
 
     sealed class Batch
     {
@@ -107,6 +101,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     readonly EngineLog log;
     readonly Comparison<TransparentItem> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    readonly Comparison<Batch> nearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     RenderStats stats;
     Levels.ContentFolder? engineContent;
     Scene? drawnScene;
@@ -275,7 +270,8 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             b.Depth = depth;
         }
-        opaqueInUse.Sort(NearFirst.Instance);
+        // Sorting a span with a kept delegate allocates nothing (a list sorted by a comparer wraps it anew).
+        CollectionsMarshal.AsSpan(opaqueInUse).Sort(nearFirst);
     }
 
     // A level load: free the old level's own meshes, and the batches keyed by its meshes and materials.
