@@ -114,6 +114,7 @@ sealed unsafe class SceneRenderer : IDisposable
         shadow = new ShadowMap(ShadowSize);
         if (!shadow.Valid) log.Error("the shadow map could not be created; drawing without shadows");
         bool hardwareShadows = shadow.Valid && DepthCompare.Enable(shadow.DepthTexture.Id);
+        if (shadow.Valid) log.Info(hardwareShadows ? "shadow map: compared in hardware" : "shadow map: the system's OpenGL library was not found; comparing in the shader");
         lit = new LitShader("lit", ShaderSources.LitVertex, hardwareShadows, log, instanced: false);
         litInstanced = new LitShader("lit instanced", ShaderSources.LitVertexInstanced, hardwareShadows, log, instanced: true);
         litSkinned = new LitShader("lit skinned", ShaderSources.LitVertexSkinned, hardwareShadows, log, instanced: false);

@@ -235,9 +235,12 @@ static class ShaderSources
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
+                // Most of a large surface lies beyond a lamp's reach: those pixels stop here.
+                float range = lightPosRange[i].w;
+                if (dot(d, d) >= range * range) continue;
                 float dist = length(d);
                 vec3 l = d / max(dist, 0.0001);
-                float fade = clamp(1.0 - dist / lightPosRange[i].w, 0.0, 1.0);
+                float fade = clamp(1.0 - dist / range, 0.0, 1.0);
                 fade *= fade;
                 if (lightColorKind[i].w > 1.5)
                 {
