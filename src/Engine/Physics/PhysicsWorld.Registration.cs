@@ -4,7 +4,9 @@ using Jitter2.Dynamics;
 namespace Emberfall.Engine.Physics;
 
 // Components register with the world on activation and leave it on deactivation; the solver
-// learns of the changes at the next step's synchronisation.
+// learns of the changes at the next step's synchronisation. A body or collider coming or going
+// touches only itself and the colliders below it, so a bullet spawned ten times a second costs
+// no pass over the whole level.
 public sealed partial class PhysicsWorld
 {
     internal void Attach(RigidBody rb)
@@ -14,7 +16,7 @@ public sealed partial class PhysicsWorld
         rb.ShapeDirty = true;
         rb.WrittenVersion = -1;
         bodies.Add(rb);
-        topologyDirty = true;
+        joiningBodies.Add(rb);
         pendingBuilds = true;
         jointsDirty = true;
     }
@@ -24,9 +26,18 @@ public sealed partial class PhysicsWorld
         if (rb.World != this) return;
         if (IsDisposed) { rb.Native = null; rb.World = null; return; }
         bodies.Remove(rb);
+        joiningBodies.Remove(rb);
         // The colliders first: taking their shapes out of the owner table needs the native body.
-        foreach (Collider c in colliders)
-            if (c.Body == rb) RemoveFromWorld(c);
+        // Those that stay find their body again (one further up, or none) at the next synchronisation.
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            Collider c = rb.Colliders[i];
+            RemoveFromWorld(c);
+            SetBody(c, null);
+            joiningColliders.Add(c);
+            pendingBuilds = true;
+        }
+        if (CountWheels(rb) > 0) topologyDirty = true;
         if (rb.Native != null)
         {
             rb.KeepVelocitiesOnDetach();
@@ -35,7 +46,6 @@ public sealed partial class PhysicsWorld
             rb.Native = null;
         }
         rb.World = null;
-        topologyDirty = true;
     }
 
     internal void Attach(Collider c)
@@ -45,20 +55,21 @@ public sealed partial class PhysicsWorld
         c.Id = freeIds.Count > 0 ? freeIds.Pop() : nextId++;
         c.Skipped = false;
         colliders.Add(c);
-        triggerListDirty = true;
-        topologyDirty = true;
+        joiningColliders.Add(c);
+        if (c.IsTrigger) triggerListDirty = true;
         pendingBuilds = true;
     }
 
     internal void Detach(Collider c)
     {
         if (c.World != this) return;
-        if (IsDisposed) { c.StaticNative = null; c.Shapes.Clear(); c.InWorld = false; c.World = null; return; }
+        if (IsDisposed) { c.StaticNative = null; c.Shapes.Clear(); c.InWorld = false; SetBody(c, null); c.World = null; return; }
         RemoveFromWorld(c);
         if (c.Body != null) c.Body.ShapeDirty = true;
-        c.Body = null;
+        SetBody(c, null);
         colliders.Remove(c);
-        triggerListDirty = true;
+        joiningColliders.Remove(c);
+        if (c.IsTrigger || c.SeenAsTrigger) triggerListDirty = true;
         // The id stays reserved until the exits of its pairs have gone out.
         retiringIds.Add(c.Id);
         c.World = null;

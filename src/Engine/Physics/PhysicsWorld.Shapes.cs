@@ -67,8 +67,17 @@ public sealed partial class PhysicsWorld
         RemoveFromWorld(c);
         if (c.Body != null) c.Body.ShapeDirty = true;
         if (body != c.Body) c.Skipped = false;
-        c.Body = body;
+        SetBody(c, body);
         if (body != null) body.ShapeDirty = true;
+    }
+
+    /// <summary>Moves the collider to another body's list of colliders (or to none).</summary>
+    static void SetBody(Collider c, RigidBody? body)
+    {
+        if (c.Body == body) return;
+        c.Body?.Colliders.Remove(c);
+        c.Body = body;
+        body?.Colliders.Add(c);
     }
 
     static void WakeTouching(JBody body)
@@ -112,10 +121,10 @@ public sealed partial class PhysicsWorld
         Collider? first = null;
         bool hasTriangles = false;
         shapeScratch.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider> own = rb.Colliders;
+        for (int i = 0; i < own.Count; i++)
         {
-            Collider c = colliders[i];
-            if (c.Body != rb) continue;
+            Collider c = own[i];
             c.Shapes.Clear();
             c.InWorld = false;
             Matrix4x4 relative = c.Placement == rb.Placement ? Matrix4x4.Identity : RigidPose(c.Placement) * bodyInverse;
@@ -148,10 +157,10 @@ public sealed partial class PhysicsWorld
             if (com.LengthSquared() > 1e-10f)
             {
                 shapeScratch.Clear();
-                for (int i = 0; i < colliders.Count; i++)
+                for (int i = 0; i < own.Count; i++)
                 {
-                    Collider c = colliders[i];
-                    if (c.Body != rb || c.Shapes.Count == 0) continue;
+                    Collider c = own[i];
+                    if (c.Shapes.Count == 0) continue;
                     c.Shapes.Clear();
                     if (Build(c, c.BuiltRelativePose, com)) shapeScratch.AddRange(c.Shapes);
                 }
@@ -163,8 +172,8 @@ public sealed partial class PhysicsWorld
         if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape s in shapeScratch) RegisterShape(s);
         shapeScratch.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-            if (colliders[i].Body == rb && colliders[i].Shapes.Count > 0) colliders[i].InWorld = true;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i].Shapes.Count > 0) own[i].InWorld = true;
 
         float friction = first?.FrictionOr(Settings.DefaultFriction) ?? Settings.DefaultFriction;
         float bounce = first?.BouncinessOr(Settings.DefaultBounciness) ?? Settings.DefaultBounciness;

@@ -74,6 +74,8 @@ public sealed class RigidBody : Component, ILevelCheck
         }
     } = true;
     internal int Depth;
+    /// <summary>The colliders that make up the body's shape, in the order they joined it.</summary>
+    internal readonly List<Collider> Colliders = new();
     internal float AppliedMass = float.NaN;
     internal AppliedBodySettings AppliedSettings;
     internal int GroundedWheels, GroundedWheelsNext;
