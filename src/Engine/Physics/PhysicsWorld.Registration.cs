@@ -1,5 +1,6 @@
 using Jitter2;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Emberfall.Engine.Physics;
 
@@ -42,10 +43,30 @@ public sealed partial class PhysicsWorld
         {
             rb.KeepVelocitiesOnDetach();
             DetachJointsOf(rb);
-            world.Remove(rb.Native);
+            if (rb.KeepsNativeWhileParked && rb.SceneObject.IsRemovedInternal) Park(rb);
+            else world.Remove(rb.Native);
             rb.Native = null;
         }
         rb.World = null;
+    }
+
+    /// <summary>
+    /// A pooled copy's body, put away with its copy: left in the solver without shapes, kinematic
+    /// and at rest, until the copy is taken again. A solver body once removed cannot come back.
+    /// </summary>
+    void Park(RigidBody rb)
+    {
+        JBody native = rb.Native!;
+        if (native.Shapes.Count > 0)
+        {
+            UnregisterShapes(native);
+            native.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        // Kinematic at rest moves nowhere. Not asleep: a request to sleep outlives a later one to wake
+        // in the same step, and the copy may be taken again at once.
+        native.Velocity = native.AngularVelocity = default;
+        native.MotionType = MotionType.Kinematic;
+        rb.ParkedNative = native;
     }
 
     internal void Attach(Collider c)

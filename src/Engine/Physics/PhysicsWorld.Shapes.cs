@@ -98,12 +98,13 @@ public sealed partial class PhysicsWorld
 
     void CreateNative(RigidBody rb)
     {
-        JBody body = world.CreateRigidBody();
+        JBody body = rb.ParkedNative ?? world.CreateRigidBody();
         body.Tag = rb;
         rb.Native = body;
         rb.ShapeDirty = true;
         rb.AppliedSettings = default;
         SyncBodySettings(rb, lastStepDelta);
+        rb.ParkedNative = null;
         rb.TakePendingVelocities(body);
     }
 
@@ -125,6 +126,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < own.Count; i++)
         {
             Collider c = own[i];
+            // Taken off the body just now: kept, so an unchanged collider gets them back below.
+            if (c.Shapes.Count > 0) c.KeepSpareShapes();
             c.Shapes.Clear();
             c.InWorld = false;
             Matrix4x4 relative = c.Placement == rb.Placement ? Matrix4x4.Identity : RigidPose(c.Placement) * bodyInverse;
@@ -169,7 +172,8 @@ public sealed partial class PhysicsWorld
         }
         rb.ComputedCenterOfMass = com;
 
-        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        // One at a time: the solver takes a list as an enumerable, whose enumerator would be boxed.
+        for (int i = 0; i < shapeScratch.Count; i++) body.AddShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape s in shapeScratch) RegisterShape(s);
         shapeScratch.Clear();
         for (int i = 0; i < own.Count; i++)
@@ -204,6 +208,7 @@ public sealed partial class PhysicsWorld
 
     bool Build(Collider c, in Matrix4x4 relativePose, Vector3 offset)
     {
+        if (c.TakeSpareShapes(relativePose, c.Placement.LossyScale, offset)) { c.Skipped = false; return true; }
         string? problem = c.SizeProblem(c.Placement.LossyScale);
         try
         {
@@ -213,7 +218,12 @@ public sealed partial class PhysicsWorld
         {
             problem = e.Message;
         }
-        if (problem == null && c.Shapes.Count > 0) { c.Skipped = false; return true; }
+        if (problem == null && c.Shapes.Count > 0)
+        {
+            c.Skipped = false;
+            c.NoteShapesBuilt(relativePose, c.Placement.LossyScale, offset);
+            return true;
+        }
         c.Shapes.Clear();
         if (!c.Skipped) Scene.Engine.Log.Warning($"'{c.SceneObject.Path}' ({c.GetType().Name}): {problem ?? "no shape"}; collider skipped");
         c.Skipped = true;
@@ -293,6 +303,7 @@ public sealed partial class PhysicsWorld
                 body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
             c.Body.ShapeDirty = true;
+            c.KeepSpareShapes();
         }
         c.Shapes.Clear();
         c.InWorld = false;

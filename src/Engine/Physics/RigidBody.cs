@@ -40,6 +40,9 @@ public sealed class RigidBody : Component, ILevelCheck
     public bool Interpolate;
 
     internal JBody? Native;
+    /// <summary>Set on the bodies of pooled copies: their solver body is kept while the copy is put away, and used again.</summary>
+    internal bool KeepsNativeWhileParked;
+    internal JBody? ParkedNative;
 
     // The object's transform without the hop through the scene object, which the step's loops would pay per body.
     Transform? placement;
