@@ -79,6 +79,8 @@ public sealed partial class PhysicsWorld
         joiningColliders.Add(c);
         if (c.IsTrigger) triggerListDirty = true;
         pendingBuilds = true;
+        // Listeners are collected now rather than at the first contact, which would allocate in the middle of play.
+        c.Receivers.Refresh(c, Scene.ComponentsVersion);
     }
 
     internal void Detach(Collider c)
