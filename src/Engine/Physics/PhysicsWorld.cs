@@ -142,8 +142,10 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         bool newBodies = pendingBuilds;
         pendingBuilds = false;
-        if (topologyDirty) SynchronizeTopology();
-        else if (joiningBodies.Count > 0 || joiningColliders.Count > 0) JoinNewcomers();
+        // A level's worth of newcomers (a load) is taken in one pass over everything; a few at a time.
+        int joining = joiningBodies.Count + joiningColliders.Count;
+        if (topologyDirty || (joining > 64 && joining > (bodies.Count + colliders.Count) / 4)) SynchronizeTopology();
+        else if (joining > 0) JoinNewcomers();
 
         if (newBodies)
             for (int i = 0; i < bodies.Count; i++)
