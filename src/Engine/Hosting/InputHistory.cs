@@ -60,12 +60,14 @@ public sealed class InputHistory
     public void Add(in InputFrame frame)
     {
         if (frames.Length == 0) frames = new InputFrame[Math.Min(FramesAtSixtyHertz, MaxFrames)];
+        // The frames the new one pushes out of the window go first, so only a window that really
+        // holds more frames (a faster frame rate) grows the ring.
+        while (count > 0 && keptSeconds + frame.DeltaTime - frames[first].DeltaTime >= WindowSeconds) DropOldest();
         if (count == frames.Length && frames.Length < MaxFrames) Grow();
         if (count == frames.Length) DropOldest();
         frames[(first + count) % frames.Length] = frame;
         count++;
         keptSeconds += frame.DeltaTime;
-        while (count > 1 && keptSeconds - frames[first].DeltaTime >= WindowSeconds) DropOldest();
     }
 
     /// <summary>The kept frames as an input script that replays them from frame 0.</summary>
