@@ -25,6 +25,8 @@ internal sealed class CommandLine
                                 Player/ThirdPersonController.Life,Player/Transform.Position,Time.TimeScale
           --trace-out FILE      write the trace CSV there (default: standard output)
           --check               only validate the level: exit 0 when it loads, 2 when not
+          --bot SECONDS         headless: a bot plays the level with random input for SECONDS
+                                and reports failures, errors, scene objects and memory
           --record FILE         record the input of every frame to FILE, for --input to replay
           --log FILE            also write the engine log to FILE
           --settings FILE       keep the settings store in FILE
@@ -37,6 +39,7 @@ internal sealed class CommandLine
     public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile, RecordFile;
     // Null when not given, so a recording's seed can stand in.
     public int? Frames, Seed;
+    public float? BotSeconds;
     public int Width = 1280, Height = 720;
     public float DeltaTime = 1f / 60f;
     public List<string> Trace = new();
@@ -83,6 +86,12 @@ internal sealed class CommandLine
                     case "--trace":
                         foreach (string p in Value().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) c.Trace.Add(p);
                         break;
+                    case "--bot":
+                        string bot = Value();
+                        if (!float.TryParse(bot, NumberStyles.Float, CultureInfo.InvariantCulture, out float botSeconds) || !float.IsFinite(botSeconds) || botSeconds <= 0f)
+                            throw new FormatException($"--bot needs seconds of play above 0, not '{bot}'");
+                        c.BotSeconds = botSeconds;
+                        break;
                     case "--dt":
                         string dt = Value();
                         if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out c.DeltaTime) || !float.IsFinite(c.DeltaTime) || c.DeltaTime <= 0f || c.DeltaTime > 1f)
@@ -100,6 +109,11 @@ internal sealed class CommandLine
         if (!c.Headless && (c.InputFile != null || c.Trace.Count > 0 || c.TraceOut != null))
         {
             error = "--input, --trace and --trace-out need --headless";
+            return null;
+        }
+        if (c.BotSeconds != null && (!c.Headless || c.InputFile != null || c.Trace.Count > 0))
+        {
+            error = "--bot needs --headless and plays without --input or --trace";
             return null;
         }
         if (c.TraceOut != null && c.Trace.Count == 0)

@@ -58,6 +58,12 @@ if (options.Check)
     return ExitCodes.BadInput;
 }
 
+if (options.BotSeconds is float botSeconds)
+    return Emberfall.App.Soak.SoakRunner.Run(level, botSeconds, options.DeltaTime, engineOptions with
+    {
+        // A soak leaves the player's own settings alone.
+        SettingsFile = options.SettingsFile ?? Path.Combine(Path.GetTempPath(), $"emberfall-soak-{Environment.ProcessId}.json"),
+    }, Console.Out);
 if (options.Headless) return RunHeadless(level, options.Frames ?? 300, input, options, engineOptions);
 
 // Without a display the window library cannot even start, so do not try.

@@ -21,6 +21,9 @@ public sealed class EngineLog : IDisposable
 
     public int MaxRecent { get; set; } = 500;
 
+    /// <summary>Every line as it is written, for watchers that must see them all (the soak bot counts errors).</summary>
+    public event Action<LogLevel, string>? LineWritten;
+
     public void OpenFile(string path)
     {
         try
@@ -69,6 +72,7 @@ public sealed class EngineLog : IDisposable
             }
             file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
         }
+        LineWritten?.Invoke(level, message);
     }
 
     public bool Contains(string fragment)
