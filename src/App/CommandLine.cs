@@ -31,6 +31,7 @@ internal sealed class CommandLine
           --log FILE            also write the engine log to FILE
           --settings FILE       keep the settings store in FILE
           --help                show this text
+          --fracture OBJECT ... cut an object of a level into a broken-version template (--fracture --help)
 
         exit codes: 0 done, 1 failure, 2 bad arguments or bad level data
         """;

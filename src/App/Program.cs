@@ -3,6 +3,9 @@ using Emberfall.Engine;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Raylib;
 
+if (FractureCommand.IsRequested(args))
+    return FractureCommand.Run(args, Emberfall.Engine.Levels.ContentFolder.FindDefaultRoot(), Console.Out, Console.Error);
+
 CommandLine? options = CommandLine.Parse(args, out string? error);
 if (options == null)
 {

@@ -25,5 +25,6 @@ public static class ContentCatalog
         foreach (AudioClip clip in new[] { SoundSynth.Shot(), SoundSynth.Reload(), SoundSynth.Impact() })
             assets.Register(clip.Name, clip);
         Characters.CharacterCatalog.Register(assets);
+        World.WorldContent.Register(assets);
     }
 }

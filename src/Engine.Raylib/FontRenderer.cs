@@ -24,8 +24,11 @@ sealed unsafe class FontRenderer : ITextMeasurer, IDisposable
         string path = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
         if (File.Exists(path))
         {
-            int[] codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+            // Latin-1, and the arrows the menus and the effect preview draw.
+            int[] codepoints = new int[226];
+            for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
+            codepoints[224] = 0x2190;
+            codepoints[225] = 0x2192;
             small = RL.LoadFontEx(path, SmallSize, codepoints, codepoints.Length);
             large = RL.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
             bundled = RL.IsFontValid(small) && RL.IsFontValid(large);

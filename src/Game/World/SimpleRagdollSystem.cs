@@ -9,7 +9,7 @@ namespace Emberfall.Game;
 /// The character's own body is never switched. Left empty in the level, the bones are collected at
 /// set-up, once components that make bone bodies on activation have made them.
 /// </summary>
-public sealed class SimpleRagdollSystem : Component
+public sealed class SimpleRagdollSystem : Component, ILevelCheck
 {
     public RigidBody[] RagdollBones = [];
     public bool IsActiveRagdoll;
@@ -42,4 +42,6 @@ public sealed class SimpleRagdollSystem : Component
         Animator? animator = GetComponent<Animator>();
         if (animator != null) animator.Enabled = !ragdoll;
     }
+
+    public string? FindLevelProblem() => GetComponent<Animator>() == null ? "no Animator on the ragdoll's object to switch off" : null;
 }
