@@ -21,6 +21,7 @@ internal sealed class SoakFigures
     readonly Dictionary<string, double> secondsPerLevel = new();
     readonly int framesPlanned, warmUpFrames;
     Scene? lastScene;
+    bool wasPaused;
     double costSum;
 
     public SoakFigures(int framesPlanned, int warmUpFrames)
@@ -35,6 +36,7 @@ internal sealed class SoakFigures
     public int ErrorLines { get; private set; }
     public int Warnings { get; private set; }
     public int LevelStarts { get; private set; }
+    public int Pauses { get; private set; }
     public int ObjectsAtStart { get; private set; }
     public int ObjectsAtEnd { get; private set; }
     public int PeakObjects { get; private set; }
@@ -81,6 +83,8 @@ internal sealed class SoakFigures
             lastScene = scene;
             LevelStarts++;
         }
+        if (engine.Paused && !wasPaused) Pauses++;
+        wasPaused = engine.Paused;
         string level = engine.ActiveLevelName;
         secondsPerLevel[level] = secondsPerLevel.GetValueOrDefault(level) + engine.Time.UnscaledDeltaTime;
         costSum += costMilliseconds;
@@ -115,7 +119,7 @@ internal sealed class SoakFigures
         output.WriteLine(string.Format(c, "{0}: the bot played {1} frames ({2:0.0} s of play at {3:0.####} s a frame, seed {4}) in {5:0.0} s",
             level, Frames, Frames * dt, dt, seed, wallSeconds));
         output.WriteLine("  levels: " + string.Join(", ", secondsPerLevel.Select(p => string.Format(c, "{0} {1:0.0} s", p.Key.Length == 0 ? "(none)" : p.Key, p.Value)))
-            + $"; {LevelStarts} level starts (the first, deaths, resets, transitions)");
+            + $"; {LevelStarts} level starts (the first, deaths, resets, transitions); paused {Pauses} times");
         output.WriteLine(string.Format(c, "  frame cost: mean {0:0.00} ms, 99th percentile {1:0.0} ms", Frames == 0 ? 0 : costSum / Frames, CostPercentile(0.99)));
         output.WriteLine($"  exceptions {Failures}, error lines {ErrorLines}, warnings {Warnings}");
         foreach (string e in firstErrors) output.WriteLine($"    {e}");

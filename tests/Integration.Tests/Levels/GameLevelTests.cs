@@ -1,0 +1,102 @@
+using System.Numerics;
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Levels;
+using Emberfall.Engine.Tests.Support;
+using Emberfall.Game;
+
+namespace Emberfall.Integration.Tests.Levels;
+
+/// <summary>The game's levels as shipped: their gates, their rules and scripted playthroughs of them.</summary>
+public class GameLevelTests
+{
+    const float Frame = 1f / 60f;
+
+    static EngineOptions Shipped => CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance };
+
+    static readonly string[] GameLevels = ["Hub", "Range", "Streets", "Base"];
+
+    static string Playthrough(string name) =>
+        Path.Combine(ContentFolder.FindDefaultRoot(), "..", "tests", "Integration.Tests", "Levels", "Playthroughs", name + ".json");
+
+    static HeadlessSession Start(string level, InputScript? input = null) =>
+        HeadlessSession.Start(new HeadlessRun { Level = level, DeltaTime = Frame, Input = input }, Shipped);
+
+    static ThirdPersonController Player(HeadlessSession session) => session.Engine.Scene.FindComponent<ThirdPersonController>()!;
+
+    [Fact]
+    public void The_build_list_starts_at_the_hub_and_its_gates_count_on_the_order()
+    {
+        using var engine = new GameEngine(options: Shipped);
+        Assert.Equal(["Hub", "FxPreview", "Range", "Streets", "Base"], engine.BuildList.Names.Take(5));
+    }
+
+    [Theory]
+    [InlineData("Hub", "To Range", "Range")]
+    [InlineData("Hub", "To Streets", "Streets")]
+    [InlineData("Hub", "To Base", "Base")]
+    [InlineData("Hub", "To Effects", "FxPreview")]
+    [InlineData("Range", "To Hub", "Hub")]
+    [InlineData("Streets", "To Hub", "Hub")]
+    [InlineData("Base", "To Hub", "Hub")]
+    public void Walking_into_a_gate_loads_the_level_it_leads_to(string level, string gate, string expected)
+    {
+        using HeadlessSession session = Start(level);
+        session.Step(5);
+        Player(session).Transform.Position = session.Engine.Scene.Find(gate)!.Transform.Position;
+        session.Step(5);
+        Assert.Equal(expected, session.Engine.ActiveLevelName);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_has_one_player_the_hud_and_restarts_after_a_death(string level)
+    {
+        using HeadlessSession session = Start(level);
+        session.Step(2);
+        Scene scene = session.Engine.Scene;
+        Assert.Single(scene.FindComponents<ThirdPersonController>());
+        Assert.NotNull(scene.FindComponent<UIGameplayManager>());
+        Assert.True(scene.FindComponent<SceneController>()!.ResetLevelWhenPlayerDie);
+        // The player stands on the ground at the start, not in the air or in a wall.
+        float startY = Player(session).Transform.Position.Y;
+        session.Step(60);
+        Assert.False(Player(session).IsDead);
+        Assert.InRange(Player(session).Transform.Position.Y - startY, -0.05f, 0.05f);
+    }
+
+    public static TheoryData<string> Levels() => new(GameLevels);
+
+    [Fact]
+    public void A_scripted_run_from_the_hub_start_reaches_the_range_gate()
+    {
+        using HeadlessSession session = Start("Hub", InputScript.Load(Playthrough("hub-to-range")));
+        int frames = 0;
+        while (session.Engine.ActiveLevelName == "Hub" && frames < 700) frames += session.Step(1);
+        Assert.Equal("Range", session.Engine.ActiveLevelName);
+        Assert.InRange(frames, 400, 520);
+    }
+
+    [Fact]
+    public void A_scripted_run_into_the_hub_pit_kills_the_player_and_the_hub_starts_again()
+    {
+        using HeadlessSession session = Start("Hub", InputScript.Load(Playthrough("hub-into-pit")));
+        Scene first = session.Engine.Scene;
+        int frames = 0;
+        while (!Player(session).IsDead && frames < 600) frames += session.Step(1);
+        Assert.True(Player(session).IsDead, "the run did not end in the pit");
+        Assert.True(session.Engine.Log.Contains("Killed by Dead Zone"));
+        // Slow motion stretches the four seconds of game time before the reload.
+        while (session.Engine.Scene == first && frames < 2000) frames += session.Step(1);
+        Assert.NotSame(first, session.Engine.Scene);
+        Assert.Equal("Hub", session.Engine.ActiveLevelName);
+        session.Step(2);
+        Assert.False(Player(session).IsDead);
+        Assert.Equal(new Vector3(0f, 0f, -16f), Player(session).Transform.Position, new Vector3Tolerance(0.1f));
+    }
+
+    sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
