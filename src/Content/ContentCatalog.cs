@@ -26,5 +26,6 @@ public static class ContentCatalog
             assets.Register(clip.Name, clip);
         Characters.CharacterCatalog.Register(assets);
         World.WorldContent.Register(assets);
+        Weapons.WeaponContent.Register(assets);
     }
 }

@@ -15,16 +15,24 @@ internal sealed class TemplateCopier
 
     readonly Dictionary<object, object> map;
     readonly List<(Component Source, Component Copy)> components;
+    readonly List<(SceneObject Source, SceneObject Copy)> objects;
     readonly AssetRegistry assets;
+    // Set while a pooled copy takes its template's values again: arrays and records made at the
+    // first copy are filled in place instead of made anew.
+    bool refreshing;
 
     TemplateCopier(AssetRegistry assets, int objects, int componentCount)
     {
         this.assets = assets;
         map = new Dictionary<object, object>(objects + componentCount, ReferenceEqualityComparer.Instance);
         components = new List<(Component, Component)>(componentCount);
+        this.objects = new List<(SceneObject, SceneObject)>(objects);
     }
 
-    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent)
+    public static SceneObject Copy(Scene scene, SceneObject source, Transform? parent) => CopyKeeping(scene, source, parent).Copy;
+
+    /// <summary>A copy and the copier that made it, which can later give the copy its template's values again.</summary>
+    public static (SceneObject Copy, TemplateCopier Copier) CopyKeeping(Scene scene, SceneObject source, Transform? parent)
     {
         int objects = 0, componentCount = 0;
         Count(source.Transform, ref objects, ref componentCount);
@@ -33,7 +41,35 @@ internal sealed class TemplateCopier
         // Fields are copied once every object of the tree exists, so internal references can be remapped.
         foreach ((Component from, Component to) in copier.components)
             TypeFields.For(from.GetType()).CopyFields(from, to, copier);
-        return root;
+        return (root, copier);
+    }
+
+    /// <summary>
+    /// Gives an earlier copy the template's flags, placements below its root, enabled states and field
+    /// values again, reusing what the first copy made, so a pooled copy comes back as new.
+    /// </summary>
+    public void Refresh()
+    {
+        refreshing = true;
+        try
+        {
+            for (int i = 1; i < objects.Count; i++) objects[i].Copy.Transform.CopyLocalPlacement(objects[i].Source.Transform);
+            foreach ((SceneObject from, SceneObject to) in objects)
+            {
+                to.Tag = from.Tag;
+                to.Layer = from.Layer;
+                to.SetActive(from.ActiveSelf);
+            }
+            foreach ((Component from, Component to) in components)
+            {
+                to.Enabled = from.Enabled;
+                TypeFields.For(from.GetType()).CopyFields(from, to, this);
+            }
+        }
+        finally
+        {
+            refreshing = false;
+        }
     }
 
     static void Count(Transform t, ref int objects, ref int componentCount)
@@ -52,6 +88,7 @@ internal sealed class TemplateCopier
         to.CopyLocalPlacement(from);
         if (!source.ActiveSelf) copy.SetActive(false);
         map[source] = copy;
+        objects.Add((source, copy));
         foreach (Component c in source.Components)
         {
             if (c.IsRemoved) continue;
@@ -72,7 +109,11 @@ internal sealed class TemplateCopier
     internal object? CopyValue(object? value)
     {
         if (value == null) return null;
-        if (map.TryGetValue(value, out object? mapped)) return mapped;
+        if (map.TryGetValue(value, out object? mapped))
+        {
+            if (refreshing) RefillInPlace(value, mapped);
+            return mapped;
+        }
         switch (value)
         {
             case Transform t:
@@ -83,7 +124,12 @@ internal sealed class TemplateCopier
                 return CopyArray(array);
         }
         Type type = value.GetType();
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return CopyList(value, type);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            object list = CopyList(value, type);
+            map[value] = list;
+            return list;
+        }
         if (type.Assembly == typeof(Component).Assembly || assets.Contains(value) || !Constructors.HasDefault(type)) return value;
         // A plain record of the game: a fresh instance with its public fields copied in turn.
         object copy = Constructors.Create(type);
@@ -95,10 +141,31 @@ internal sealed class TemplateCopier
     Array CopyArray(Array array)
     {
         Type element = array.GetType().GetElementType()!;
-        if (IsCopiedAsIs(element)) return (Array)array.Clone();
-        Array copy = Array.CreateInstance(element, array.Length);
-        for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+        Array copy = IsCopiedAsIs(element) ? (Array)array.Clone() : Array.CreateInstance(element, array.Length);
+        map[array] = copy;
+        if (!IsCopiedAsIs(element))
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
         return copy;
+    }
+
+    /// <summary>Arrays and plain records of an earlier copy take the template's contents again; objects of the tree need nothing.</summary>
+    void RefillInPlace(object source, object copy)
+    {
+        switch (copy)
+        {
+            case SceneObject or Component or Transform:
+                return;
+            case Array array when array.GetType().GetElementType() is Type element && IsCopiedAsIs(element):
+                Array.Copy((Array)source, array, array.Length);
+                return;
+            case Array array:
+                for (int i = 0; i < array.Length; i++) array.SetValue(CopyValue(((Array)source).GetValue(i)), i);
+                return;
+            case IList:
+                // Lists keep what the copy did with them; pooled templates rarely carry one.
+                return;
+        }
+        TypeFields.For(copy.GetType()).CopyFields(source, copy, this);
     }
 
     object CopyList(object list, Type type)

@@ -286,6 +286,13 @@ public sealed class RigidBody : Component
         AccumulatedForce = AccumulatedTorque = Vector3.Zero;
     }
 
+    /// <summary>A pooled copy comes back at rest, not with the speed its last use ended at.</summary>
+    internal void ForgetMotion()
+    {
+        pendingVelocity = Vector3.Zero;
+        pendingAngularVelocity = Vector3.Zero;
+    }
+
     internal void KeepVelocitiesOnDetach()
     {
         if (Native == null) return;

@@ -20,7 +20,7 @@ public sealed partial class Scene : IDisposable
     List<Component> pendingActivation = new(), activating = new();
     readonly List<SceneObject> endOfFrameRemovals = new();
     readonly List<Component> endOfFrameComponentRemovals = new();
-    readonly List<(double Due, SceneObject Target)> timedRemovals = new();
+    readonly List<(double Due, SceneObject Target, int Incarnation)> timedRemovals = new();
     readonly CallbackList physicsStep = new(), frameUpdate = new(), lateFrameUpdate = new(), screenGui = new(), editorDraw = new();
     readonly HashSet<(Type Component, string Phase, Type Failure)> reportedFailures = new();
     // Scratch lists for removals, which may nest (a removal callback removing another object).
@@ -217,6 +217,11 @@ public sealed partial class Scene : IDisposable
     public void Remove(SceneObject obj)
     {
         if (obj.IsRemovedInternal) return;
+        if (obj.Pooled != null)
+        {
+            obj.Pooled.Release();
+            return;
+        }
         MarkRemoved(obj);
         endOfFrameRemovals.Add(obj);
     }
@@ -225,12 +230,17 @@ public sealed partial class Scene : IDisposable
     public void Remove(SceneObject obj, float delaySeconds)
     {
         if (delaySeconds <= 0f) { Remove(obj); return; }
-        timedRemovals.Add((Engine.Time.ElapsedSeconds + delaySeconds, obj));
+        timedRemovals.Add((Engine.Time.ElapsedSeconds + delaySeconds, obj, obj.Incarnation));
     }
 
     /// <summary>Removes the object and its children at once.</summary>
     public void RemoveNow(SceneObject obj)
     {
+        if (obj.Pooled != null && !obj.IsRemovedInternal)
+        {
+            obj.Pooled.Release();
+            return;
+        }
         if (!obj.IsRemovedInternal) MarkRemoved(obj);
         Detach(obj);
         DropDetached();
@@ -484,9 +494,10 @@ public sealed partial class Scene : IDisposable
         for (int i = timedRemovals.Count - 1; i >= 0; i--)
         {
             if (timedRemovals[i].Due > now) continue;
-            SceneObject target = timedRemovals[i].Target;
+            (_, SceneObject target, int incarnation) = timedRemovals[i];
             timedRemovals.RemoveAt(i);
-            Remove(target);
+            // A pooled copy given out again since is not the one this removal was meant for.
+            if (target.Incarnation == incarnation) Remove(target);
         }
         if (endOfFrameComponentRemovals.Count > 0)
         {

@@ -10,6 +10,10 @@ public sealed class SceneObject
     internal bool IsTemplateStored;
     internal bool IsRemovedInternal;
     internal bool IsDetached;
+    /// <summary>The pool this copy goes back to when it is removed; null for ordinary objects.</summary>
+    internal PooledCopy? Pooled;
+    /// <summary>Counts the times a pooled copy was given out, so a late timed removal spares its next use.</summary>
+    internal int Incarnation;
 
     internal SceneObject(Scene scene, string name)
     {

@@ -77,7 +77,7 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
         GetComponent<Animator>() == null ? "no Animator on the player's object" :
         Scene.FindComponent<Camera>() == null ? "no Camera in the level" :
         Scene.FindComponent<CamPivotController>() == null ? "no CamPivotController in the level" :
-        null;
+        FindCombatProblem();
 
     /// <summary>For scenes built in code: report what is missing once and stop the player.</summary>
     bool DisableIfIncomplete()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfall.Engine;
 using Emberfall.Engine.Audio;
+using Emberfall.Engine.Physics;
 
 namespace Emberfall.Game;
 
@@ -8,9 +9,12 @@ namespace Emberfall.Game;
 /// One gun: a carried model in a slot of the player's inventory, or a pickup lying in the level.
 /// Shooting, switching and picking up read and write these values.
 /// </summary>
-public sealed class Weapon : Component
+public sealed class Weapon : Component, ILevelCheck
 {
     public enum WeaponType { Machinegun = 0, Handgun = 1, Shotgun = 2 }
+
+    /// <summary>The physics layer of pickups lying in the level.</summary>
+    public const int PickupLayer = 14;
 
     public string WeaponName = "";
     public int WeaponID;
@@ -35,4 +39,40 @@ public sealed class Weapon : Component
     public Transform? IK_Position_LeftHand;
     public AudioClip? ShootAudio;
     public AudioClip? ReloadAudio;
+    /// <summary>Authoring display only; nothing reads it while playing.</summary>
+    public GizmosSettings? GizmosVisualizationSettings;
+
+    /// <summary>The carried model's audio source for shots and reloads, looked up once.</summary>
+    internal AudioSource? Audio { get; private set; }
+
+    protected override void Setup()
+    {
+        Audio = GetComponent<AudioSource>();
+        if (GunSlider != null) SliderStartLocalPosition = GunSlider.LocalPosition;
+    }
+
+    /// <summary>A carried model needs what a shot uses; a pickup needs a slot the player has.</summary>
+    public string? FindLevelProblem()
+    {
+        ThirdPersonController? player = Scene.FindComponent<ThirdPersonController>(includeInactive: true);
+        if (player == null) return null;
+        int slot = Array.IndexOf(player.Weapons, this);
+        if (slot >= 0) return FindCarriedProblem(slot);
+        if (SceneObject.Layer == PickupLayer && (WeaponID < 0 || WeaponID >= player.Weapons.Length))
+            return $"field 'Weapon.WeaponID': a pickup names slot {WeaponID}, but the player has slots 0..{player.Weapons.Length - 1}";
+        return null;
+    }
+
+    string? FindCarriedProblem(int slot)
+    {
+        string who = $"carried in slot {slot} of the player";
+        if (BulletPrefab == null) return $"field 'Weapon.BulletPrefab' is empty ({who})";
+        if (MuzzleFlashParticlePrefab == null) return $"field 'Weapon.MuzzleFlashParticlePrefab' is empty ({who})";
+        if (Shoot_Position == null) return $"field 'Weapon.Shoot_Position' is empty ({who})";
+        if (IK_Position_LeftHand == null) return $"field 'Weapon.IK_Position_LeftHand' is empty ({who})";
+        if (GetComponent<AudioSource>() == null) return $"no AudioSource on the weapon's object ({who})";
+        return Bullet.FindTemplateProblem(BulletPrefab) is string bullet
+            ? $"field 'Weapon.BulletPrefab': template '{BulletPrefab.Name}' {bullet}"
+            : null;
+    }
 }

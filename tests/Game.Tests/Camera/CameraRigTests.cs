@@ -19,6 +19,7 @@ public class CameraRigTests
             rig.CameraRig.CrouchCamera = crouchCamera;
             world.Frames(2);
             rig.Player.IsArmed = armed;
+            rig.Player.WeaponID = armed ? 0 : -1;
             if (crouched) world.Tap(Key.C);
             world.Seconds(3f);
 

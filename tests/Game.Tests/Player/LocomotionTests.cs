@@ -37,6 +37,7 @@ public class LocomotionTests
             if (armed)
             {
                 rig.Player.IsArmed = true;
+                rig.Player.WeaponID = 0;
                 rig.Player.WeaponInUse = world.Scene.CreateObject("Gun").AddComponent<Weapon>();
             }
             world.Input.PressKey(Key.W);

@@ -93,6 +93,7 @@ public class StepAndFootstepTests
         if (armed)
         {
             rig.Player.IsArmed = true;
+            rig.Player.WeaponID = 0;
             rig.Player.WeaponInUse = world.Scene.CreateObject("Gun").AddComponent<Weapon>();
         }
         world.Input.PressKey(Key.W);

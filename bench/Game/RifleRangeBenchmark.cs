@@ -1,0 +1,144 @@
+using System.Numerics;
+using Emberfall.Bench.Harness;
+using Emberfall.Engine;
+using Emberfall.Engine.Audio;
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Levels;
+using Emberfall.Engine.Rendering;
+using Emberfall.Game;
+
+namespace Emberfall.Bench.Game;
+
+/// <summary>
+/// The firing range with the rifle held on the wooden wall for a minute of game time (the magazine
+/// kept full): what a burst leaves in the scene must stay bounded by the fire rate times the
+/// lifetimes (checked), a shot must cost at most 50 us over a frame without one, and a frame of
+/// fire must allocate nothing (both reported against their limits).
+/// </summary>
+public sealed class RifleRangeBenchmark : IBenchmark
+{
+    public string Name => "game.rifle-range";
+
+    const float Frame = 1f / 60f;
+
+    public void Run(BenchContext bench)
+    {
+        var backend = new Trigger();
+        using var engine = new GameEngine(backend, new EngineOptions
+        {
+            ContentRoot = ContentFolder.FindDefaultRoot(),
+            LogToConsole = false,
+            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
+            Module = Emberfall.App.GameModule.Instance,
+        });
+        engine.LoadLevelNow("samples/weapons");
+        Scene scene = engine.Scene;
+        ThirdPersonController player = scene.FindComponent<ThirdPersonController>() ?? throw new InvalidOperationException("the range has no player");
+        CamPivotController rig = scene.FindComponent<CamPivotController>()!;
+        Weapon rifle = player.Weapons[1];
+        rifle.Unlocked = true;
+        player.Transform.Position = new Vector3(0f, 0f, 4f);
+        for (int i = 0; i < 10; i++) engine.RunFrame(Frame);
+        player._NextWeapon();
+        rig.rotY = 0f;
+        rig.rotX = rig.rotxtarget = -2f;
+        for (int i = 0; i < 60; i++) engine.RunFrame(Frame);
+
+        void Aim() => engine.RunFrame(Frame);
+        void Fire()
+        {
+            rifle.BulletsAmounts = rifle.BulletsPerMagazine;
+            engine.RunFrame(Frame);
+        }
+
+        bench.Measure("frame aiming the rifle", 1_200, Aim, limitBytesPerIteration: 0);
+
+        backend.Held = true;
+        int shots = 0, most = 0;
+        int mostBullets = 0, mostHoles = 0, mostCasings = 0, mostEffects = 0;
+        for (int i = 0; i < 3_600; i++)
+        {
+            int before = rifle.BulletsPerMagazine;
+            Fire();
+            shots += before - rifle.BulletsAmounts;
+            mostBullets = Math.Max(mostBullets, Count<Bullet>(scene));
+            mostHoles = Math.Max(mostHoles, Count<Decal>(scene));
+            mostCasings = Math.Max(mostCasings, Named(scene, "Casing"));
+            mostEffects = Math.Max(mostEffects, Count<ParticleEffect>(scene));
+            most = Math.Max(most, scene.Objects.Count);
+        }
+        // Ten shots a second: holes live 10 s, casings 5 s, flashes and sparks (with their dust) 2 s.
+        float rate = 1f / rifle.Fire_Rate;
+        Console.WriteLine($"  60 s of fire: {shots} shots; at most {mostBullets} bullets, {mostHoles} holes, {mostCasings} casings, {mostEffects} particle effects, {most} objects");
+        Check(mostHoles <= rate * 10f + 2, $"{mostHoles} holes");
+        Check(mostCasings <= rate * 5f + 2, $"{mostCasings} casings");
+        Check(mostEffects <= rate * 2f * 3f + 3, $"{mostEffects} effects");
+        Check(shots >= 3_600 / 7, $"only {shots} shots in a minute");
+
+        bench.Measure("frame firing the rifle", 1_200, Fire, limitBytesPerIteration: 0);
+
+        // A shot's own cost: frames in which a shot left against frames in between, in the same burst.
+        double shotTicks = 0, quietTicks = 0;
+        int shotFrames = 0, quietFrames = 0;
+        for (int i = 0; i < 6_000; i++)
+        {
+            rifle.BulletsAmounts = rifle.BulletsPerMagazine;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            engine.RunFrame(Frame);
+            long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            if (rifle.BulletsAmounts < rifle.BulletsPerMagazine) { shotTicks += ticks; shotFrames++; }
+            else { quietTicks += ticks; quietFrames++; }
+        }
+        double tick = 1e6 / System.Diagnostics.Stopwatch.Frequency;
+        double perShot = (shotTicks / shotFrames - quietTicks / quietFrames) * tick;
+        Console.WriteLine($"  frames with a shot {shotTicks / shotFrames * tick:F1} us, without {quietTicks / quietFrames * tick:F1} us");
+        var shot = new BenchResult("cost of one shot (frames with a shot less frames without)", shotFrames, perShot, 0, 0, 50, null);
+        bench.Results.Add(shot);
+        Console.WriteLine("  " + shot);
+        var bullet = rifle.BulletPrefab!;
+        Console.WriteLine($"  bullet copies made: {scene.PoolSize(bullet).Made}, holes made: {scene.PoolSize(bullet.GetComponent<Bullet>()!.BulletHole).Made}");
+    }
+
+    static void Check(bool holds, string what)
+    {
+        if (!holds) throw new InvalidOperationException($"rifle range: {what}");
+    }
+
+    static int Count<T>(Scene scene) where T : Component
+    {
+        int n = 0;
+        foreach (SceneObject o in scene.Objects)
+            if (o.ActiveInHierarchy && o.GetComponent<T>() != null) n++;
+        return n;
+    }
+
+    static int Named(Scene scene, string name)
+    {
+        int n = 0;
+        foreach (SceneObject o in scene.Objects)
+            if (o.ActiveInHierarchy && o.Name == name) n++;
+        return n;
+    }
+
+    /// <summary>No window; the left button is held while Held is set.</summary>
+    sealed class Trigger : IBackend
+    {
+        public bool Held;
+
+        public bool HasWindow => false;
+        public Vector2 ScreenSize => new(1280, 720);
+        public bool CloseRequested => false;
+        public IAudioDevice Audio { get; } = new NullAudioDevice();
+        public IDisplay Display { get; } = new NullDisplay();
+
+        public void PollInput(InputState input)
+        {
+            input.SetScreenSize(ScreenSize);
+            input.SetMouseButton(MouseButton.Left, Held);
+        }
+
+        public void Render(GameEngine engine) { }
+
+        public void Dispose() => Audio.Dispose();
+    }
+}

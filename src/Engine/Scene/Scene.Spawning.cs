@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Emberfall.Engine;
+
+public sealed partial class Scene
+{
+    readonly Dictionary<SceneObject, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A copy of a template for something short-lived (a bullet, a hole, an effect), taken from the
+    /// template's pool. Removing it (at once or after a delay) puts it back; the next spawn gives it
+    /// the template's values and sets its components up again, as a fresh copy would be.
+    /// </summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!pools.TryGetValue(template, out TemplatePool? pool)) pools[template] = pool = new TemplatePool(this, template);
+        return pool.Take(position, rotation, parent);
+    }
+
+    /// <summary>How many copies a template's pool has made and how many wait idle.</summary>
+    public (int Made, int Idle) PoolSize(SceneObject template) =>
+        pools.TryGetValue(template, out TemplatePool? pool) ? (pool.Made, pool.Idle) : (0, 0);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Emberfall.Engine.Levels;
+
+namespace Emberfall.Engine;
+
+/// <summary>
+/// Copies of one template kept for reuse: what a fight spawns (bullets, holes, casings, effects)
+/// is taken from here and, when removed, put back instead of thrown away, so a long burst stops
+/// allocating once the pool has grown to what is alive at once.
+/// </summary>
+internal sealed class TemplatePool
+{
+    readonly Scene scene;
+    readonly SceneObject template;
+    readonly Stack<PooledCopy> idle = new();
+
+    public TemplatePool(Scene scene, SceneObject template)
+    {
+        this.scene = scene;
+        this.template = template;
+    }
+
+    /// <summary>Copies made so far, idle or in use.</summary>
+    public int Made { get; private set; }
+
+    public int Idle => idle.Count;
+
+    public SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        scene.BeginBatch();
+        try
+        {
+            PooledCopy copy = idle.Count > 0 ? idle.Pop() : Make();
+            copy.Reuse(position, rotation, parent);
+            return copy.Root;
+        }
+        finally
+        {
+            scene.EndBatch();
+        }
+    }
+
+    PooledCopy Make()
+    {
+        (SceneObject root, TemplateCopier copier) = TemplateCopier.CopyKeeping(scene, template, null);
+        Made++;
+        var copy = new PooledCopy(this, root, copier);
+        root.Pooled = copy;
+        copy.Park();
+        return copy;
+    }
+
+    internal void GiveBack(PooledCopy copy) => idle.Push(copy);
+}
+
+/// <summary>One reusable copy: parked out of the scene while idle, set up afresh each time it is taken.</summary>
+internal sealed class PooledCopy
+{
+    readonly TemplatePool pool;
+    readonly TemplateCopier copier;
+    readonly List<SceneObject> tree = new();
+
+    public PooledCopy(TemplatePool pool, SceneObject root, TemplateCopier copier)
+    {
+        this.pool = pool;
+        this.copier = copier;
+        Root = root;
+        Collect(root);
+    }
+
+    public SceneObject Root { get; }
+
+    void Collect(SceneObject obj)
+    {
+        tree.Add(obj);
+        foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject);
+    }
+
+    /// <summary>Taken: template values again, placed, then live, each component set up as if new.</summary>
+    public void Reuse(Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        Root.Incarnation++;
+        copier.Refresh();
+        foreach (SceneObject o in tree)
+        {
+            o.IsRemovedInternal = false;
+            foreach (Component c in o.components)
+            {
+                c.IsRemovedInternal = false;
+                c.IsSetUp = false;
+                if (c is Physics.RigidBody body) body.ForgetMotion();
+            }
+        }
+        Root.Transform.SetParent(parent, keepWorldPlacement: false);
+        Root.Transform.SetPositionAndRotation(position, rotation);
+        Root.Scene.RefreshActivationTree(Root);
+    }
+
+    /// <summary>Removed by the game: it goes quiet, leaves whatever it was attached to and waits.</summary>
+    public void Release()
+    {
+        if (Root.IsRemovedInternal || Root.IsDetached) return;
+        Park();
+        pool.GiveBack(this);
+    }
+
+    /// <summary>Out of the scene as far as every search and callback can tell: removed flags set, calls and routines gone.</summary>
+    internal void Park()
+    {
+        Scene scene = Root.Scene;
+        foreach (SceneObject o in tree)
+        {
+            o.IsRemovedInternal = true;
+            foreach (Component c in o.components)
+            {
+                c.IsRemovedInternal = true;
+                scene.DelayedCalls.CancelAll(c);
+            }
+        }
+        scene.Routines.StopAllOnTree(Root);
+        foreach (SceneObject o in tree)
+            foreach (Component c in o.components) scene.RefreshActivation(c);
+        if (Root.Transform.Parent != null) Root.Transform.SetParent(null, keepWorldPlacement: false);
+    }
+}

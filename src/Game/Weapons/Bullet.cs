@@ -1,0 +1,119 @@
+using System.Numerics;
+using Emberfall.Engine;
+using Emberfall.Engine.Physics;
+
+namespace Emberfall.Game;
+
+/// <summary>
+/// A shot's projectile. It flies to the end point the aiming ray chose, leaves an impact effect and
+/// a hole there on its first contact and goes. Receivers count its contacts by the "Bullet" tag.
+/// </summary>
+public sealed class Bullet : Component
+{
+    public enum BulletMovementType { Physics = 0, Calculated = 1, Teleport = 2 }
+
+    const float RestOnEndPointSeconds = 0.2f;
+    const float ImpactEffectSeconds = 2f;
+    const float HoleSeconds = 10f;
+    const float HoleLift = 0.001f;
+    const float BlockedGap = 0.02f;
+
+    RigidBody rb = null!;
+    public float BulletVelocity;
+    [Required] public SceneObject DestroyBulletParticle = null!;
+    [Required] public SceneObject BulletHole = null!;
+    /// <summary>The surface normal at the end point; zero when the shot hit nothing.</summary>
+    public Vector3 DestroyBulletRotation;
+    public BulletMovementType MovementType = BulletMovementType.Physics;
+    /// <summary>Where the aiming ray hit, in world space; zero means there is none.</summary>
+    public Vector3 FinalPoint;
+
+    bool HasEndPoint => !EngineMath.PointsEqual(FinalPoint, Vector3.Zero);
+
+    /// <summary>What a bullet template lacks for flying and hitting, or null.</summary>
+    public static string? FindTemplateProblem(SceneObject template)
+    {
+        Bullet? bullet = template.GetComponent<Bullet>();
+        if (bullet == null) return "has no Bullet component";
+        if (template.GetComponent<RigidBody>() == null) return "has no RigidBody";
+        Collider? collider = template.GetComponent<Collider>();
+        if (collider == null) return "has no collider";
+        if (collider.IsTrigger) return "has a trigger collider; a bullet needs a solid one";
+        if (bullet.DestroyBulletParticle == null) return "leaves field 'Bullet.DestroyBulletParticle' empty";
+        if (bullet.BulletHole == null) return "leaves field 'Bullet.BulletHole' empty";
+        return null;
+    }
+
+    protected override void Setup()
+    {
+        rb = GetComponent<RigidBody>()!;
+        rb.ContinuousCollision = true;
+        if (MovementType == BulletMovementType.Physics) rb.Velocity = Transform.Forward * BulletVelocity;
+        if (MovementType == BulletMovementType.Teleport && HasEndPoint) Transform.Position = FinalPoint;
+    }
+
+    protected override void PhysicsStep()
+    {
+        float step = BulletVelocity * Time.DeltaTime;
+        bool hasEndPoint = HasEndPoint;
+        if (MovementType == BulletMovementType.Calculated && hasEndPoint)
+            Advance(EngineMath.MoveTowards(Transform.Position, FinalPoint, step));
+        if (!hasEndPoint) Advance(Transform.Position + Transform.Forward * step);
+        // Resting on the end point: push on into the surface so the contact below happens.
+        if (EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
+        {
+            CallLater(nameof(DestroyBullet), RestOnEndPointSeconds);
+            rb.Velocity = Transform.Forward * BulletVelocity;
+        }
+    }
+
+    /// <summary>
+    /// A move by translation that does not jump through what lies on the way: a solid collider between
+    /// here and there stops the bullet just short of it, flying, so the step's continuous detection
+    /// brings the contact that receivers count.
+    /// </summary>
+    void Advance(Vector3 to)
+    {
+        Vector3 from = Transform.Position;
+        if (Physics.Linecast(from, to, out HitRecord hit, triggers: QueryTriggers.Ignore) && !IsPassedBy(hit.RigidBody?.SceneObject ?? hit.SceneObject!))
+        {
+            Vector3 direction = EngineMath.NormalizeOrZero(to - from);
+            Transform.Position = hit.Point - direction * BlockedGap;
+            rb.Velocity = Transform.Forward * BulletVelocity;
+            return;
+        }
+        Transform.Position = to;
+    }
+
+    /// <summary>Other bullets, and the player with everything it carries (its bones too), are flown through.</summary>
+    static bool IsPassedBy(SceneObject other)
+    {
+        if (other.CompareTag(Tags.Bullet)) return true;
+        for (Transform? t = other.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.CompareTag(Tags.Player)) return true;
+        return false;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Collider.IsTrigger) return;
+        SceneObject other = collision.RigidBody?.SceneObject ?? collision.SceneObject;
+        if (IsPassedBy(other)) return;
+        if (!HasEndPoint) FinalPoint = Transform.Position;
+
+        Quaternion rotation = Transform.Rotation;
+        Quaternion effectRotation = EngineMath.FromToRotation(Transform.Forward, DestroyBulletRotation) * rotation;
+        Scene.Remove(Scene.Spawn(DestroyBulletParticle, FinalPoint, effectRotation), ImpactEffectSeconds);
+
+        Quaternion holeRotation = EngineMath.FromToRotation(Transform.Up, DestroyBulletRotation) * rotation;
+        SceneObject hole = Scene.Spawn(BulletHole, FinalPoint, holeRotation);
+        hole.Transform.Position += hole.Transform.Up * HoleLift;
+        // The hole rides on what was hit, so a moving box carries its holes along.
+        hole.Transform.SetParent(collision.SceneObject.Transform, keepWorldPlacement: true);
+        Scene.Remove(hole, HoleSeconds);
+
+        DestroyBullet();
+    }
+
+    public void DestroyBullet() => Scene.Remove(SceneObject);
+}
