@@ -94,6 +94,26 @@ public class GameLevelTests
         Assert.Equal(new Vector3(0f, 0f, -16f), Player(session).Transform.Position, new Vector3Tolerance(0.1f));
     }
 
+    [Fact]
+    public void A_scripted_run_at_the_range_picks_up_the_rifle_shoots_a_barrel_to_pieces_and_reloads()
+    {
+        using HeadlessSession session = Start("Range", InputScript.Load(Playthrough("range-rifle")));
+        SceneObject barrel = session.Engine.Scene.Find("Barrel 2")!;
+        session.Step(300);
+        ThirdPersonController player = Player(session);
+        Assert.Null(session.Engine.Scene.Find("Rifle Pickup"));
+        Assert.True(player.IsArmed);
+        Weapon rifle = player.WeaponInUse!;
+        Assert.Equal(30, rifle.BulletsAmounts);
+        session.Step(160);
+        Assert.True(barrel.IsRemoved, "the burst did not break the barrel down the lane");
+        Assert.InRange(rifle.BulletsAmounts, 1, 29);
+        int reserve = rifle.TotalBullets;
+        session.Step(120);
+        Assert.Equal(30, rifle.BulletsAmounts);
+        Assert.True(rifle.TotalBullets < reserve);
+    }
+
     sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
