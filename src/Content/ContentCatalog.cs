@@ -27,5 +27,6 @@ public static class ContentCatalog
         Characters.CharacterCatalog.Register(assets);
         World.WorldContent.Register(assets);
         Weapons.WeaponContent.Register(assets);
+        Vehicles.VehicleContent.Register(assets);
     }
 }

@@ -114,6 +114,8 @@ public sealed class AudioSource : Component
             if (Finished(main, Loop)) StopMain();
             else if (main.Handle != 0)
             {
+                // A looping clip follows the source's pitch as it changes (an engine's revs).
+                if (Loop) main.Pitch = Math.Clamp(Pitch, 0.05f, 4f);
                 Gains(1f, out float volume, out float pan);
                 Device.SetVoice(main.Handle, volume, main.Pitch, pan);
             }

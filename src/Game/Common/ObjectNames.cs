@@ -15,4 +15,10 @@ public static class ObjectNames
     public const string PreviousWeaponButton = "PreviousWeaponButton";
     public const string NextWeaponButton = "NextWeaponButton";
     public const string Touchfield = "Touchfield";
+    public const string LeftButton = "LeftButton";
+    public const string RightButton = "RightButton";
+    public const string BackButton = "BackButton";
+    public const string ForwardButton = "ForwardButton";
+    public const string BreakButton = "BreakButton";
+    public const string MeshColliderCorrect = "[Mesh Collider Correct]";
 }

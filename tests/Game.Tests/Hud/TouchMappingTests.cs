@@ -113,7 +113,7 @@ public class TouchMappingTests
         SceneObject button = level.Object(ObjectNames.VehicleButton);
         Assert.False(button.ActiveSelf);
 
-        Vector3 area = level.Object("Entry Area").Transform.Position;
+        Vector3 area = level.Object("Vehicle Area").Transform.Position;
         level.Player.Transform.Position = new Vector3(area.X, 0f, area.Z);
         level.Frames(10);
         Assert.NotNull(level.Player.VehicleInArea);

@@ -108,7 +108,11 @@ public class LocomotionTests
                 world.Tap(Key.LeftControl);
                 world.Frames(5);
             }
-            if (jumpCase == JumpCase.WhileDriving) rig.Player.IsDriving = true;
+            if (jumpCase == JumpCase.WhileDriving)
+            {
+                rig.Player.VehicleInArea = Vehicles.CodeVehicle.Create(world, rig.Position + new Vector3(3f, 0.5f, 0f));
+                rig.Player.IsDriving = true;
+            }
             world.Tap(Key.Space);
             world.Frames(1);
             world.Frames(1);
