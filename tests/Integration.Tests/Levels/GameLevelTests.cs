@@ -114,6 +114,23 @@ public class GameLevelTests
         Assert.True(rifle.TotalBullets < reserve);
     }
 
+    [Fact]
+    public void A_scripted_run_in_the_streets_gets_into_the_car_drives_up_the_avenue_and_gets_out()
+    {
+        using HeadlessSession session = Start("Streets", InputScript.Load(Playthrough("streets-drive")));
+        SceneObject car = session.Engine.Scene.Find("Car")!;
+        float startZ = car.Transform.Position.Z;
+        session.Step(150);
+        Assert.True(Player(session).IsDriving);
+        Assert.True(car.GetComponent<Vehicle>()!.IsOn);
+        session.Step(370);
+        Assert.True(car.Transform.Position.Z - startZ > 40f, $"the car only reached z {car.Transform.Position.Z}");
+        session.Step(60);
+        Assert.False(Player(session).IsDriving);
+        Assert.False(car.GetComponent<Vehicle>()!.IsOn);
+        Assert.False(Player(session).IsDead);
+    }
+
     sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
