@@ -22,8 +22,9 @@ internal static class SoakRunner
         var figures = new SoakFigures(frames, WarmUpFrames(frames, dt));
         var bot = new SoakBot(options.Seed);
         using var backend = new NullBackend();
-        // Repeatable: the same seed plays the same game, so a failure can be watched again.
-        using var engine = new GameEngine(backend, options with { DeterministicPhysics = true });
+        // Repeatable: the same seed plays the same game, so a failure can be watched again. The log
+        // goes to its file only; the report names the first errors.
+        using var engine = new GameEngine(backend, options with { DeterministicPhysics = true, LogToConsole = false });
         engine.Log.LineWritten += figures.OnLogLine;
         engine.Time.MaximumFrameTime = MathF.Max(engine.Time.MaximumFrameTime, dt);
         engine.Time.MaximumPhysicsCatchUp = MathF.Max(engine.Time.MaximumPhysicsCatchUp, dt);
