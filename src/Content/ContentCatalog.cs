@@ -28,5 +28,6 @@ public static class ContentCatalog
         World.WorldContent.Register(assets);
         Weapons.WeaponContent.Register(assets);
         Vehicles.VehicleContent.Register(assets);
+        Enemies.EnemySounds.Register(assets);
     }
 }

@@ -22,6 +22,7 @@ public static class EnemyClips
         yield return SoldierIdle();
         yield return new Gait { Cycle = 0.95f, Stride = 0.34f, Stance = 0.6f, Lift = 0.11f, Drop = 0.03f, Bob = 0.02f, Lean = 3f, ArmSwing = 18f, Elbow = 14f }.Build("soldier/walk");
         yield return new Gait { Cycle = 0.66f, Stride = 0.5f, Stance = 0.4f, Lift = 0.26f, Drop = 0.08f, Bob = -0.03f, Lean = 12f, ArmSwing = 38f, Elbow = 80f, Twist = 7f, FootRoll = 24f }.Build("soldier/run");
+        yield return Enemies.SoldierThrow.Clip();
 
         yield return new Gait { Cycle = 0.85f, Stride = 0.36f, Stance = 0.6f, Lift = 0.12f, Drop = 0.04f, Bob = 0.022f, Lean = 6f, ArmSwing = 16f, Elbow = 20f, UpperBody = PistolLowered }.Build("gunman/walk");
         yield return GunmanShoot();
@@ -61,7 +62,7 @@ public static class EnemyClips
 
     static AnimationClip ZombieAttack()
     {
-        var b = new ClipBuilder("zombie/attack", 1.1f, loop: true);
+        var b = new ClipBuilder("zombie/attack", 1.1f, loop: true).Event(0.5f, "Swipe");
         (float T, float Raise, float Lunge)[] keys = [(0f, 0f, 0f), (0.3f, 1f, -0.3f), (0.5f, -0.4f, 1f), (0.75f, 0.2f, 0.4f)];
         foreach (var (t, raise, lunge) in keys)
         {

@@ -21,4 +21,5 @@ public static class ObjectNames
     public const string ForwardButton = "ForwardButton";
     public const string BreakButton = "BreakButton";
     public const string MeshColliderCorrect = "[Mesh Collider Correct]";
+    public const string EnemySpwan = "EnemySpwan";
 }

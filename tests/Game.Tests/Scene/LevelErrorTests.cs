@@ -17,7 +17,14 @@ public class LevelErrorTests
         var level = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.FindDefaultRoot(), "levels", "Playground.json")),
             documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         JsonObject rig = level["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["template"] == "PlayerRig");
-        rig["overrides"] = new JsonObject { [child] = new JsonObject { ["components"] = new JsonArray(new JsonObject { ["type"] = component, [field] = null }) } };
+        // Added to whatever the level already overrides on that child, so its other references stay.
+        JsonObject overrides = rig["overrides"] as JsonObject ?? new JsonObject();
+        rig["overrides"] = overrides;
+        JsonObject childOverride = overrides[child] as JsonObject ?? new JsonObject();
+        overrides[child] = childOverride;
+        JsonArray components = childOverride["components"] as JsonArray ?? new JsonArray();
+        childOverride["components"] = components;
+        components.Add(new JsonObject { ["type"] = component, [field] = null });
         using var world = new TestWorld(ContentFolder.FindDefaultRoot());
 
         var e = Assert.Throws<LevelLoadException>(() => world.Engine.Levels.LoadText(level.ToJsonString(), "levels/PlaygroundCopy.json", "PlaygroundCopy"));
