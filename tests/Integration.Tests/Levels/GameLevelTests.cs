@@ -131,6 +131,27 @@ public class GameLevelTests
         Assert.False(Player(session).IsDead);
     }
 
+    [Fact]
+    public void A_player_who_stands_unarmed_at_the_crossroads_is_killed_by_the_zombies_and_the_streets_start_again()
+    {
+        using HeadlessSession session = Start("Streets", InputScript.Load(Playthrough("streets-zombies")));
+        Scene first = session.Engine.Scene;
+        ThirdPersonController player = Player(session);
+        int frames = session.Step(600);
+        Assert.Equal(100f, player.Life);
+        float lowest = player.Life;
+        while (!player.IsDead && frames < 3000)
+        {
+            frames += session.Step(1);
+            Assert.True(player.Life <= lowest, "life came back while the zombies were at the player");
+            lowest = player.Life;
+        }
+        Assert.True(player.IsDead, $"the zombies had not killed the player after {frames} frames (life {player.Life})");
+        while (session.Engine.Scene == first && frames < 5000) frames += session.Step(1);
+        Assert.Equal("Streets", session.Engine.ActiveLevelName);
+        Assert.NotSame(first, session.Engine.Scene);
+    }
+
     sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
