@@ -10,12 +10,12 @@ internal sealed class CommandLine
 
           (no options)          play the first level of the build list in a window
           --level NAME          the level to run (content/levels/NAME.json; NAME may be samples/x)
-          --width N             window width in pixels (default 1280)
-          --height N            window height in pixels (default 720)
+          --width N             window width in pixels (default 1280, at least 320)
+          --height N            window height in pixels (default 720, at least 200)
           --fullscreen          start in full screen
           --touch               touch controls in every level (the mouse plays a finger)
-          --frames N            quit after N frames (headless default 300)
-          --screenshot PATH     with a window: save a PNG after the last frame
+          --frames N            quit after N frames (headless default 300, or a recording's length)
+          --screenshot PATH     with a window: save a PNG of the last frame (also when quit)
           --headless            run with no window
           --dt SECONDS          headless: real seconds per frame (default 0.016667)
           --seed N              seed of the random numbers (default 1, or a recording's)
@@ -45,11 +45,26 @@ internal sealed class CommandLine
     public float DeltaTime = 1f / 60f;
     public List<string> Trace = new();
 
+    // The smallest window the game opens.
+    public const int MinimumWidth = 320, MinimumHeight = 200;
+
+    /// <summary>The file's name works as well as the level's.</summary>
+    static string LevelName(string given) => given.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? given[..^".json".Length] : given;
+
+    static string? MissingFolder(string file)
+    {
+        string? folder;
+        try { folder = Path.GetDirectoryName(Path.GetFullPath(file)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return file; }
+        return folder == null || Directory.Exists(folder) ? null : folder;
+    }
+
     /// <summary>The parsed options, or null with the reason in error.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         var c = new CommandLine();
         error = null;
+        bool dtGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -61,8 +76,15 @@ internal sealed class CommandLine
             int Int(int min)
             {
                 string v = Value();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min) throw new FormatException($"{a} needs a whole number of at least {min}, not '{v}'");
+                string wanted = min == int.MinValue ? "a whole number" : $"a whole number of at least {min}";
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min) throw new FormatException($"{a} needs {wanted}, not '{v}'");
                 return n;
+            }
+            string Name()
+            {
+                string v = Value();
+                if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{a} needs a name, not an empty text");
+                return v;
             }
             try
             {
@@ -73,19 +95,20 @@ internal sealed class CommandLine
                     case "--check": c.Check = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--touch": c.Touch = true; break;
-                    case "--level": c.Level = Value(); break;
+                    case "--level": c.Level = LevelName(Name()); break;
                     case "--frames": c.Frames = Int(1); break;
-                    case "--width": c.Width = Int(160); break;
-                    case "--height": c.Height = Int(120); break;
+                    case "--width": c.Width = Int(MinimumWidth); break;
+                    case "--height": c.Height = Int(MinimumHeight); break;
                     case "--seed": c.Seed = Int(int.MinValue); break;
-                    case "--screenshot": c.Screenshot = Value(); break;
-                    case "--input": c.InputFile = Value(); break;
-                    case "--trace-out": c.TraceOut = Value(); break;
-                    case "--log": c.LogFile = Value(); break;
-                    case "--record": c.RecordFile = Value(); break;
-                    case "--settings": c.SettingsFile = Value(); break;
+                    case "--screenshot": c.Screenshot = Name(); break;
+                    case "--input": c.InputFile = Name(); break;
+                    case "--trace-out": c.TraceOut = Name(); break;
+                    case "--log": c.LogFile = Name(); break;
+                    case "--record": c.RecordFile = Name(); break;
+                    case "--settings": c.SettingsFile = Name(); break;
                     case "--trace":
                         foreach (string p in Value().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) c.Trace.Add(p);
+                        if (c.Trace.Count == 0) throw new FormatException("--trace needs at least one path");
                         break;
                     case "--bot":
                         string bot = Value();
@@ -94,6 +117,7 @@ internal sealed class CommandLine
                         c.BotSeconds = botSeconds;
                         break;
                     case "--dt":
+                        dtGiven = true;
                         string dt = Value();
                         if (!float.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out c.DeltaTime) || !float.IsFinite(c.DeltaTime) || c.DeltaTime <= 0f || c.DeltaTime > 1f)
                             throw new FormatException($"--dt needs seconds per frame above 0 and at most 1, not '{dt}'");
@@ -122,6 +146,23 @@ internal sealed class CommandLine
             error = "--trace-out needs --trace";
             return null;
         }
+        if (!c.Headless && dtGiven)
+        {
+            error = "--dt needs --headless (a window runs on real time)";
+            return null;
+        }
+        if (c.Headless && c.Screenshot != null)
+        {
+            error = "--screenshot needs a window; a headless run draws nothing";
+            return null;
+        }
+        // Written at the end of the run: a folder that is not there would lose the file then.
+        foreach ((string option, string? file) in new[] { ("--log", c.LogFile), ("--record", c.RecordFile), ("--settings", c.SettingsFile), ("--screenshot", c.Screenshot) })
+            if (file != null && MissingFolder(file) is string folder)
+            {
+                error = $"{option} {file}: the folder {folder} does not exist";
+                return null;
+            }
         return c;
     }
 }

@@ -67,16 +67,21 @@ if (options.BotSeconds is float botSeconds)
         // A soak leaves the player's own settings alone.
         SettingsFile = options.SettingsFile ?? Path.Combine(Path.GetTempPath(), $"emberfall-soak-{Environment.ProcessId}.json"),
     }, Console.Out);
-if (options.Headless) return RunHeadless(level, options.Frames ?? 300, input, options, engineOptions);
 
-// Without a display the window library cannot even start, so do not try.
-if (!DisplayAvailable())
+// A replay runs as long as it was recorded.
+int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 } ? input.Length : 300);
+if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);
+
+// Without a display that answers the window library cannot even start (it crashes trying), so do not try.
+string? displayProblem = DisplayProbe.Problem();
+if (displayProblem != null)
 {
     if (options.Frames.HasValue || options.Screenshot != null)
     {
-        Console.Error.WriteLine("emberfall: no display to open a window on (run under a desktop or xvfb-run, or pass --headless)");
+        Console.Error.WriteLine($"emberfall: no display to open a window on: {displayProblem} (run under a desktop or xvfb-run, or pass --headless)");
         return ExitCodes.Failure;
     }
+    Console.WriteLine($"emberfall: {displayProblem}");
     return FallBackToHeadless(level, options, engineOptions);
 }
 
@@ -116,13 +121,10 @@ static int FallBackToHeadless(string level, CommandLine options, EngineOptions e
     return RunHeadless(level, 300, null, options, engineOptions);
 }
 
-static bool DisplayAvailable() =>
-    !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-    || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-    || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
 static int RunHeadless(string level, int frames, InputScript? input, CommandLine options, EngineOptions engineOptions)
 {
+    // Rows to standard output are buffered, not written a line at a time.
+    using StreamWriter? traceToOutput = options.Trace.Count > 0 && options.TraceOut == null ? new StreamWriter(Console.OpenStandardOutput()) : null;
     HeadlessResult result = HeadlessRunner.Run(new HeadlessRun
     {
         Level = level,
@@ -132,10 +134,10 @@ static int RunHeadless(string level, int frames, InputScript? input, CommandLine
         Input = input,
         Trace = options.Trace,
         TraceOut = options.TraceOut,
+        TraceWriter = traceToOutput,
     }, engineOptions);
     if (result.Error != null) Console.Error.WriteLine(result.Error);
-    else if (options.Trace.Count > 0 && options.TraceOut == null) Console.Write(result.TraceCsv);
-    else Console.WriteLine($"{level}: ran {result.FramesRun} frames headless");
+    else if (options.Trace.Count == 0 || options.TraceOut != null) Console.WriteLine($"{level}: ran {result.FramesRun} frame{(result.FramesRun == 1 ? "" : "s")} headless");
     return result.ExitCode;
 }
 

@@ -47,6 +47,12 @@ public static class DesktopHost
                 frame++;
                 if (last) break;
             }
+            // Quit by the player: the picture is of the game as it was left.
+            if (options.Frames == 0 && options.ScreenshotPath != null)
+            {
+                backend.CaptureNextFrame(options.ScreenshotPath);
+                backend.Render(engine);
+            }
         }
         finally
         {

@@ -29,11 +29,32 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public RaylibAudioDevice()
     {
+        // Without a sound card the search for one prints dozens of lines; they come out as one.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        StandardErrorCapture capture = StandardErrorCapture.Start();
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
+        string said = capture.Finish();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (IsReady) Console.Error.Write(said);
+        else Problem = FirstReason(said);
     }
 
     public bool IsReady { get; }
+
+    /// <summary>Why there is no sound, in a few words (the sound library's first complaint), or null.</summary>
+    public string? Problem { get; }
+
+    static string? FirstReason(string said)
+    {
+        foreach (string line in said.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            // "ALSA lib confmisc.c:855:(parse_card) cannot find card '0'"
+            int cut = line.IndexOf(") ", StringComparison.Ordinal);
+            return line.StartsWith("ALSA lib", StringComparison.Ordinal) && cut > 0 ? "ALSA: " + line[(cut + 2)..] : line;
+        }
+        return null;
+    }
 
     public float MasterVolume
     {

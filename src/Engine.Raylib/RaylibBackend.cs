@@ -83,7 +83,7 @@ public sealed class RaylibBackend : IBackend
         font ??= new FontRenderer(engine.Content.Root, engine.Log);
         screen ??= new ScreenRenderer(font);
         engine.Gui.TextMeasurer = font;
-        if (!audio.IsReady) engine.Log.Warning("no audio device; the game runs without sound");
+        if (!audio.IsReady) engine.Log.Warning($"no audio device{(audio.Problem != null ? $" ({audio.Problem})" : "")}; the game runs without sound");
     }
 
     /// <summary>Saves a PNG of the next frame drawn.</summary>

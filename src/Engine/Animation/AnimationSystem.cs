@@ -100,7 +100,7 @@ public sealed class AnimationSystem
             string? path = Scene.Engine.Content.Resolve(relative);
             if (path == null || !File.Exists(path))
                 throw new AnimationDataException($"no animation controller '{name}' (looked for content/{relative})");
-            AnimatorController loaded = AnimatorControllerFile.Load("content/" + relative, File.ReadAllText(path), assets);
+            AnimatorController loaded = AnimatorControllerFile.Load("content/" + relative, BoundedFile.ReadText(path), assets);
             assets.Register(name, loaded);
             return loaded;
         }

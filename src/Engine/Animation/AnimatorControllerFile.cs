@@ -15,11 +15,11 @@ public static class AnimatorControllerFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, JsonFiles.Options);
         }
         catch (JsonException e)
         {
-            throw new AnimationDataException($"{file}: not valid JSON ({e.Message})");
+            throw new AnimationDataException($"{file}: {JsonFiles.Describe(e, json)}");
         }
         using (doc)
         {
@@ -53,7 +53,7 @@ public static class AnimatorControllerFile
                         {
                             JsonValueKind.True => 1f,
                             JsonValueKind.False => 0f,
-                            JsonValueKind.Number => d.GetSingle(),
+                            JsonValueKind.Number => Number(d, $"{where}, default"),
                             _ => throw new AnimationDataException($"{where}: default must be a number or true/false"),
                         };
                     controller.AddParameter(pname, kind, value);
@@ -145,7 +145,12 @@ public static class AnimatorControllerFile
         }
 
         AnimatorState state = layer.AddState(name, motion);
-        if (s.TryGetProperty("speed", out JsonElement speed)) state.Speed = Number(speed, $"{where}, speed");
+        if (s.TryGetProperty("speed", out JsonElement speed))
+        {
+            state.Speed = Number(speed, $"{where}, speed");
+            if (state.Speed is < 0f or > MaxStateSpeed)
+                throw new AnimationDataException($"{where}, speed: {state.Speed} is not 0 to {MaxStateSpeed} times the motion's own pace");
+        }
         if (s.TryGetProperty("absorbs", out JsonElement absorbs))
         {
             Expect(absorbs, JsonValueKind.Array, $"{where}, absorbs");
@@ -220,6 +225,9 @@ public static class AnimatorControllerFile
         Expect(e, JsonValueKind.String, where);
         return e.GetString()!;
     }
+
+    /// <summary>Playing a motion faster than this is a typing error, not a wish.</summary>
+    const float MaxStateSpeed = 100f;
 
     static float Number(JsonElement e, string where)
     {

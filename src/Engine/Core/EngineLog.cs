@@ -9,6 +9,7 @@ public sealed class EngineLog : IDisposable
     readonly List<(LogLevel Level, string Message)> recent = new();
     readonly HashSet<string> onceKeys = new();
     StreamWriter? file;
+    string? filePath;
 
     /// <summary>Whether lines go to the console; tests turn this off.</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -30,6 +31,7 @@ public sealed class EngineLog : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
+            filePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,9 +72,35 @@ public sealed class EngineLog : IDisposable
                 if (level == LogLevel.Information && !KeepStandardOutputClear) Console.Out.WriteLine(prefix + message);
                 else Console.Error.WriteLine(prefix + message);
             }
-            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
+            if (file != null) WriteToFile($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
         }
         LineWritten?.Invoke(level, message);
+    }
+
+    /// <summary>A log file that cannot take a line (a full disk) is dropped with one warning; the game goes on.</summary>
+    void WriteToFile(string line)
+    {
+        try
+        {
+            file!.WriteLine(line);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            CloseFile();
+            string warning = $"cannot write the log file {filePath}: {e.Message}; the log goes on without it";
+            recent.Add((LogLevel.Warning, warning));
+            if (WriteToConsole) Console.Error.WriteLine("warning: " + warning);
+        }
+    }
+
+    void CloseFile()
+    {
+        StreamWriter? closing = file;
+        file = null;
+        // Closing flushes what is buffered, which fails the same way.
+        try { closing?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public bool Contains(string fragment)
@@ -87,7 +115,6 @@ public sealed class EngineLog : IDisposable
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate) CloseFile();
     }
 }

@@ -17,7 +17,32 @@ public sealed class SettingsStore
     {
         FilePath = path;
         this.log = log;
+        RemoveStaleTemporaryFiles();
         Read();
+    }
+
+    // A save cut short (the game killed mid-write) leaves its temporary file. One older than this
+    // belongs to no save still running.
+    static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
+    void RemoveStaleTemporaryFiles()
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        string prefix = Path.GetFileName(FilePath) + ".";
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (string temp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                string id = Path.GetFileName(temp)[prefix.Length..^4];
+                if (id.Length != 32 || !Guid.TryParseExact(id, "N", out _)) continue;
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > StaleAfter) File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"left-over temporary settings files in {folder} could not be removed: {e.Message}");
+        }
     }
 
     public string FilePath { get; }
@@ -65,7 +90,12 @@ public sealed class SettingsStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             var sorted = new SortedDictionary<string, object>(values, StringComparer.Ordinal);
-            File.WriteAllText(temp, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                JsonSerializer.Serialize(stream, sorted, new JsonSerializerOptions { WriteIndented = true });
+                // On the disk before the rename, or a power cut could leave the new name on an empty file.
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, FilePath, overwrite: true);
             HasUnsavedChanges = false;
             return true;
@@ -83,7 +113,7 @@ public sealed class SettingsStore
         if (!File.Exists(FilePath)) return;
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            using JsonDocument doc = JsonDocument.Parse(BoundedFile.ReadText(FilePath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("expected an object of numbers and texts");
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
                 values[p.Name] = ReadValue(p);

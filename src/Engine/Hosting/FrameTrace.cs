@@ -11,17 +11,31 @@ namespace Emberfall.Engine.Hosting;
 /// "OBJECT/PATH/Component.Field.Sub" (a path of names from a root object, or a single name found
 /// anywhere; a component by class name, or "Transform" / "SceneObject"),
 /// or an engine value "Time.TimeScale", "Input.MousePosition", "Engine.ActiveLevelName".
-/// Each path is resolved once into a compiled getter.
+/// Each path is compiled into a getter, and found again after a level load or when the object it
+/// named is removed; while it names nothing its cell is empty.
 /// </summary>
 public sealed class FrameTrace
 {
-    readonly Func<object?>[] getters;
+    readonly GameEngine engine;
+    readonly string[] paths;
+    readonly Func<object?>?[] getters;
+    // The object each column reads (null for engine values), to notice when it goes.
+    readonly SceneObject?[] targets;
+    readonly bool[] namesObject;
     readonly StringBuilder csv = new();
+    TextWriter? output;
+    Scene resolvedIn;
 
-    FrameTrace(IReadOnlyList<string> paths, Func<object?>[] getters)
+    FrameTrace(GameEngine engine, IReadOnlyList<string> paths)
     {
+        this.engine = engine;
         Paths = paths;
-        this.getters = getters;
+        this.paths = new string[paths.Count];
+        for (int i = 0; i < paths.Count; i++) this.paths[i] = paths[i].Trim();
+        getters = new Func<object?>?[paths.Count];
+        targets = new SceneObject?[paths.Count];
+        namesObject = new bool[paths.Count];
+        resolvedIn = engine.Scene;
         csv.Append("frame");
         foreach (string p in paths) csv.Append(',').Append(Escape(p));
         csv.Append('\n');
@@ -29,31 +43,88 @@ public sealed class FrameTrace
 
     public IReadOnlyList<string> Paths { get; }
 
-    /// <summary>The header and every row so far.</summary>
+    /// <summary>The header and every row so far, or what is not yet written when the trace goes to a writer.</summary>
     public string Csv => csv.ToString();
+
+    /// <summary>Why the writer stopped taking rows (rows after it are dropped), or null.</summary>
+    public string? WriteError { get; private set; }
 
     /// <summary>Resolves every path against the engine's current level; throws ArgumentException naming a path that does not resolve.</summary>
     public static FrameTrace Create(GameEngine engine, IReadOnlyList<string> paths)
     {
-        var getters = new Func<object?>[paths.Count];
-        for (int i = 0; i < paths.Count; i++) getters[i] = Resolve(engine, paths[i].Trim());
-        return new FrameTrace(paths, getters);
+        var trace = new FrameTrace(engine, paths);
+        for (int i = 0; i < trace.paths.Length; i++)
+        {
+            trace.getters[i] = Resolve(engine, trace.paths[i], out trace.targets[i]);
+            trace.namesObject[i] = trace.targets[i] != null;
+        }
+        return trace;
     }
 
     /// <summary>Appends this frame's row.</summary>
     public void Sample(int frame)
     {
+        FindMovedTargets();
         csv.Append(frame.ToString(CultureInfo.InvariantCulture));
-        foreach (Func<object?> get in getters)
+        foreach (Func<object?>? get in getters)
         {
             csv.Append(',');
-            csv.Append(Escape(Format(get())));
+            if (get != null) csv.Append(Escape(Format(get())));
         }
         csv.Append('\n');
+        WriteOut();
     }
 
-    static Func<object?> Resolve(GameEngine engine, string path)
+    /// <summary>From now on the rows go to output as they are made, starting with those kept so far.</summary>
+    public void WriteTo(TextWriter output)
     {
+        this.output = output;
+        WriteOut();
+    }
+
+    /// <summary>Flushes the writer; false (with WriteError set) when it could not take the rows.</summary>
+    public bool Flush()
+    {
+        if (output == null) return WriteError == null;
+        try { output.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Drop(e); }
+        return WriteError == null;
+    }
+
+    void WriteOut()
+    {
+        if (output == null) return;
+        try { output.Write(csv); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Drop(e); }
+        csv.Clear();
+    }
+
+    void Drop(Exception e)
+    {
+        WriteError ??= e.Message;
+        output = null;
+    }
+
+    /// <summary>After a level load every column is looked for again; within a level, those whose object is gone or never was.</summary>
+    void FindMovedTargets()
+    {
+        bool newLevel = engine.Scene != resolvedIn;
+        resolvedIn = engine.Scene;
+        for (int i = 0; i < getters.Length; i++)
+        {
+            if (!newLevel && (!namesObject[i] || targets[i] is { IsRemoved: false })) continue;
+            getters[i] = null;
+            targets[i] = null;
+            // Looked for without building the message of a failed path, since it may be every frame.
+            if (namesObject[i] && FindObject(engine.Scene, paths[i][..paths[i].LastIndexOf('/')]) == null) continue;
+            try { getters[i] = Resolve(engine, paths[i], out targets[i]); }
+            catch (ArgumentException) { getters[i] = null; targets[i] = null; }
+        }
+    }
+
+    static Func<object?> Resolve(GameEngine engine, string path, out SceneObject? target)
+    {
+        target = null;
         if (path.Length == 0) throw new ArgumentException("an empty trace path");
         int slash = path.LastIndexOf('/');
         object root;
@@ -74,6 +145,7 @@ public sealed class FrameTrace
         {
             SceneObject obj = FindObject(engine.Scene, path[..slash])
                 ?? throw new ArgumentException($"trace path '{path}': no object at '{path[..slash]}' in level '{engine.ActiveLevelName}'");
+            target = obj;
             string[] parts = path[(slash + 1)..].Split('.');
             root = parts[0] switch
             {

@@ -11,6 +11,7 @@ namespace Emberfall.Engine;
 public sealed class GameEngine : IDisposable
 {
     string? pendingLevel;
+    Component? pendingRequester;
     bool inFrame;
     readonly bool ownsBackend;
 
@@ -100,24 +101,41 @@ public sealed class GameEngine : IDisposable
     /// <summary>Scripted input applied after the backend's each frame (headless runs, replays).</summary>
     public InputScript? InputScript { get; set; }
 
+    /// <summary>Why the recording could not be saved when the engine was disposed, or null.</summary>
+    public string? RecordingError { get; private set; }
+
     /// <summary>Records each frame's input in the script format (EngineOptions.RecordInputTo); saved when the engine is disposed.</summary>
     public InputRecorder? InputRecorder { get; }
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Loads a level by name at the end of this frame; the current one goes away completely.</summary>
-    public void LoadLevel(string name) => pendingLevel = name;
+    /// <summary>
+    /// Loads a level by name at the end of this frame; the current one goes away completely. A level
+    /// that does not load leaves the current one running, logged with the component that asked.
+    /// </summary>
+    public void LoadLevel(string name, Component? requestedBy = null)
+    {
+        pendingLevel = name;
+        pendingRequester = requestedBy;
+    }
 
     /// <summary>Loads the level at a build-list index at the end of this frame.</summary>
-    public void LoadLevel(int buildIndex)
+    public void LoadLevel(int buildIndex, Component? requestedBy = null)
     {
         string? name = Levels.BuildList.NameAt(buildIndex);
         if (name == null)
         {
-            Log.Error($"no level at build index {buildIndex} (the build list has {Levels.BuildList.Count})");
+            FailLevelChange(requestedBy, Levels.MissingBuildIndex(buildIndex)!);
             return;
         }
-        LoadLevel(name);
+        LoadLevel(name, requestedBy);
+    }
+
+    void FailLevelChange(Component? requestedBy, string message)
+    {
+        if (requestedBy != null) message = $"'{requestedBy.SceneObject.Path}' ({requestedBy.GetType().Name}) in level '{ActiveLevelName}': {message}; the level keeps running";
+        LastLevelLoadError = message;
+        Log.Error(message);
     }
 
     /// <summary>
@@ -133,6 +151,7 @@ public sealed class GameEngine : IDisposable
             return;
         }
         pendingLevel = null;
+        pendingRequester = null;
         ShowLoading(name, 0f);
         Scene loaded = Levels.LoadInactive(name);
         ShowLoading(name, 0.6f);
@@ -177,13 +196,11 @@ public sealed class GameEngine : IDisposable
         if (pendingLevel != null)
         {
             string name = pendingLevel;
+            Component? requester = pendingRequester;
             pendingLevel = null;
+            pendingRequester = null;
             try { LoadLevelNow(name); }
-            catch (LevelLoadException e)
-            {
-                LastLevelLoadError = e.Message;
-                Log.Error(e.Message);
-            }
+            catch (LevelLoadException e) { FailLevelChange(requester, e.Message); }
         }
     }
 
@@ -281,7 +298,11 @@ public sealed class GameEngine : IDisposable
         if (InputRecorder != null && Options.RecordInputTo != null)
         {
             try { InputRecorder.Save(Options.RecordInputTo); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                RecordingError = $"cannot write the recorded input to {Options.RecordInputTo}: {e.Message}";
+                Log.Error(RecordingError);
+            }
         }
         Scene.Dispose();
         if (Settings.HasUnsavedChanges) Settings.Save();

@@ -19,8 +19,11 @@ public sealed record HeadlessRun
     /// <summary>Paths to trace, one CSV column each (see <see cref="FrameTrace"/>).</summary>
     public IReadOnlyList<string> Trace { get; init; } = [];
 
-    /// <summary>Where the trace is written; null keeps it in the result only.</summary>
+    /// <summary>Where the trace is written; null keeps it in the result only (or sends it to TraceWriter).</summary>
     public string? TraceOut { get; init; }
+
+    /// <summary>Without TraceOut: a writer that takes the rows as they are made (the command line's standard output).</summary>
+    public TextWriter? TraceWriter { get; init; }
 }
 
 /// <summary>How a headless run ended.</summary>
@@ -28,42 +31,55 @@ public sealed record HeadlessResult(int ExitCode, string? Error, int FramesRun, 
 
 public static class HeadlessRunner
 {
-    /// <summary>Runs a level for the given frames; load errors, bad trace paths and a trace file that cannot be written give exit code 2 and a message.</summary>
+    /// <summary>
+    /// Runs a level for the given frames; load errors, bad trace paths and a trace file that cannot be
+    /// written give exit code 2 and a message. Trace rows go out as they are sampled, so a run that
+    /// fails keeps every row it made.
+    /// </summary>
     public static HeadlessResult Run(HeadlessRun run, EngineOptions options)
     {
         HeadlessSession session;
         try { session = HeadlessSession.Start(run, options); }
         catch (Exception e) when (e is LevelLoadException or ArgumentException) { return new HeadlessResult(ExitCodes.BadInput, e.Message, 0, ""); }
-        using (session)
+        HeadlessResult result;
+        try { result = RunStarted(session, run); }
+        // The recording is saved as the engine closes.
+        finally { session.Dispose(); }
+        // A run that loses its recording has failed.
+        return session.Engine.RecordingError is string lost && result.Error == null
+            ? result with { ExitCode = ExitCodes.Failure, Error = lost }
+            : result;
+    }
+
+    static HeadlessResult RunStarted(HeadlessSession session, HeadlessRun run)
+    {
+        // Opened before the first frame, so a bad path fails now rather than after every frame has run.
+        StreamWriter? traceFile = null;
+        if (run.TraceOut != null)
         {
-            // Opened before the run, so a bad path fails now rather than after every frame has run.
-            FileStream? traceFile = null;
-            if (run.TraceOut != null)
+            try { traceFile = new StreamWriter(new FileStream(run.TraceOut, FileMode.Create, FileAccess.Write)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                try { traceFile = new FileStream(run.TraceOut, FileMode.Create, FileAccess.Write); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    return new HeadlessResult(ExitCodes.BadInput, $"cannot write the trace to {run.TraceOut}: {e.Message}", 0, "");
-                }
+                return new HeadlessResult(ExitCodes.BadInput, $"cannot write the trace to {run.TraceOut}: {e.Message}", 0, "");
             }
-            using StreamWriter? traceWriter = traceFile != null ? new StreamWriter(traceFile) : null;
-            session.Step(run.Frames);
+        }
+        try
+        {
+            if ((traceFile ?? run.TraceWriter) is TextWriter output) session.Trace?.WriteTo(output);
+            try { session.Step(run.Frames); }
+            finally { session.Trace?.Flush(); }
             string csv = session.Trace?.Csv ?? "";
+            if (session.Trace?.WriteError is string writeError)
+                return new HeadlessResult(ExitCodes.Failure, $"cannot write the trace to {run.TraceOut ?? "the output"}: {writeError}", session.FramesRun, csv);
             // A level change that failed during the run is bad level data too.
             if (session.Engine.LastLevelLoadError is string loadError) return new HeadlessResult(ExitCodes.BadInput, loadError, session.FramesRun, csv);
-            if (traceWriter != null)
-            {
-                try
-                {
-                    traceWriter.Write(csv);
-                    traceWriter.Flush();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return new HeadlessResult(ExitCodes.Failure, $"cannot write the trace to {run.TraceOut}: {e.Message}", session.FramesRun, csv);
-                }
-            }
             return new HeadlessResult(ExitCodes.Success, null, session.FramesRun, csv);
+        }
+        finally
+        {
+            // Whatever could not be written has been reported; closing must not throw it again.
+            try { traceFile?.Dispose(); }
+            catch (IOException) { }
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class InputScript
     /// <summary>The seed a recording was made with, or null.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>Frames up to the last one the script speaks of (a recording's length).</summary>
+    public int Length => reach.Length == 0 ? 0 : reach[^1] + 1;
+
     sealed class Step
     {
         public int From, To;
@@ -107,10 +110,7 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{path}: cannot be read: {e.Message}"); }
-        return Parse(text, path);
+        return Parse(JsonFiles.Read(path, path), path);
     }
 
     public static InputScript Parse(string json, string label = "(input script)")

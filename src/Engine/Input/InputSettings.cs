@@ -105,7 +105,7 @@ public sealed class InputSettings
         }
         try
         {
-            return Parse(File.ReadAllText(path), path, log);
+            return Parse(BoundedFile.ReadText(path), path, log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -114,17 +114,24 @@ public sealed class InputSettings
         }
     }
 
+    static readonly string[] AxisFields = ["positive", "negative", "mouse", "gamepadAxis", "gamepadScale", "sensitivity", "gravity", "dead", "snap", "invert"];
+    static readonly string[] ButtonFields = ["keys", "mouse", "gamepad"];
+    static readonly string[] ControlFields = ["reads", "sources"];
+
     /// <summary>Parses settings text; source names the file in messages. Throws JsonException for text that is not JSON.</summary>
     public static InputSettings Parse(string json, string source, EngineLog log)
     {
-        using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        JsonDocument parsed;
+        try { parsed = JsonDocument.Parse(json, Levels.JsonFiles.Options); }
+        catch (JsonException e) { throw new JsonException(Levels.JsonFiles.Describe(e, json)); }
+        using JsonDocument doc = parsed;
         var s = new InputSettings();
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the input settings must be a JSON object with \"axes\" and \"buttons\"");
         if (root.TryGetProperty("axes", out JsonElement axes) && axes.ValueKind == JsonValueKind.Array)
             foreach (JsonElement a in axes.EnumerateArray())
             {
-                var reader = new EntryReader(a, source, "axis", log);
+                var reader = new EntryReader(a, source, "axis", log, AxisFields);
                 if (!reader.Valid) continue;
                 var axis = new InputAxisDefinition { Name = reader.Name };
                 axis.Positive = reader.Enums<Key>("positive");
@@ -143,7 +150,7 @@ public sealed class InputSettings
         if (root.TryGetProperty("controls", out JsonElement controls) && controls.ValueKind == JsonValueKind.Array)
             foreach (JsonElement c in controls.EnumerateArray())
             {
-                var reader = new EntryReader(c, source, "control", log);
+                var reader = new EntryReader(c, source, "control", log, ControlFields);
                 if (!reader.Valid) continue;
                 InputSource[] sources = reader.Sources("sources");
                 if (!InputSource.TryParse(reader.Text("reads"), out InputSource reads) || reads.IsGamepad)
@@ -156,7 +163,7 @@ public sealed class InputSettings
         if (root.TryGetProperty("buttons", out JsonElement buttons) && buttons.ValueKind == JsonValueKind.Array)
             foreach (JsonElement b in buttons.EnumerateArray())
             {
-                var reader = new EntryReader(b, source, "button", log);
+                var reader = new EntryReader(b, source, "button", log, ButtonFields);
                 if (!reader.Valid) continue;
                 s.Buttons.Add(new InputButtonDefinition
                 {
@@ -176,7 +183,7 @@ public sealed class InputSettings
         readonly string where;
         readonly EngineLog log;
 
-        public EntryReader(JsonElement e, string source, string kind, EngineLog log)
+        public EntryReader(JsonElement e, string source, string kind, EngineLog log, string[] fields)
         {
             this.e = e;
             this.log = log;
@@ -184,6 +191,10 @@ public sealed class InputSettings
             where = $"{source}: {kind} '{Name}'";
             Valid = Name.Length > 0;
             if (!Valid) log.Error($"{source}: an {kind} entry without a \"name\" is skipped");
+            else
+                foreach (JsonProperty p in e.EnumerateObject())
+                    if (p.Name != "name" && Array.IndexOf(fields, p.Name) < 0)
+                        log.Error($"{where}: unknown field \"{p.Name}\"{Levels.NameSuggestions.DidYouMean(p.Name, fields)}; it is ignored");
         }
 
         public string Name { get; }

@@ -133,9 +133,16 @@ public sealed partial class InputState
         mouseHeld[b] = down;
     }
 
-    public void SetMousePosition(Vector2 position) => MousePosition = position;
+    /// <summary>How far the pointer may be or move in a frame, in pixels: a broken device or script says more.</summary>
+    public const float MaxMouseTravel = 100_000f;
 
-    public void AddMouseDelta(Vector2 delta) => MouseDelta += delta;
+    public void SetMousePosition(Vector2 position) => MousePosition = Limited(position);
+
+    public void AddMouseDelta(Vector2 delta) => MouseDelta = Limited(MouseDelta + Limited(delta));
+
+    static Vector2 Limited(Vector2 v) => new(Limited(v.X), Limited(v.Y));
+
+    static float Limited(float f) => float.IsFinite(f) ? Math.Clamp(f, -MaxMouseTravel, MaxMouseTravel) : 0f;
 
     public void AddMouseWheel(float amount) => MouseWheel += amount;
 

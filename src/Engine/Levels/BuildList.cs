@@ -25,7 +25,7 @@ public sealed class BuildList
         var list = new BuildList();
         string path = Path.Combine(content.Root, FileName);
         if (!File.Exists(path)) return list;
-        using JsonDocument doc = JsonFiles.Parse(File.ReadAllText(path), FileName);
+        using JsonDocument doc = JsonFiles.Parse(JsonFiles.Read(path, FileName), FileName);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out JsonElement levels) || levels.ValueKind != JsonValueKind.Array)
             throw new LevelLoadException($"{FileName}: expected {{\"levels\": [\"NAME\", ...]}}");
@@ -33,6 +33,8 @@ public sealed class BuildList
         {
             if (level.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(level.GetString()))
                 throw new LevelLoadException($"{FileName}: every level must be a name string, got {ValueReader.Describe(level)}");
+            if (LevelLoader.NameProblem(level.GetString()!) is string problem)
+                throw new LevelLoadException($"{FileName}: level name '{LevelLoader.Printable(level.GetString()!)}' {problem}");
             list.Add(level.GetString()!);
         }
         return list;

@@ -18,12 +18,19 @@ public sealed class ContentFolder
         return Path.Combine(AppContext.BaseDirectory, "content");
     }
 
-    /// <summary>A path inside the content folder, or null when the relative path would leave it.</summary>
+    /// <summary>
+    /// A path inside the content folder, or null when the relative path would leave it, also by a
+    /// symbolic link to somewhere outside.
+    /// </summary>
     public string? Resolve(string relativePath)
     {
-        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath)) return null;
+        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath) || relativePath.Contains('\0')) return null;
         string full = Path.GetFullPath(Path.Combine(Root, relativePath));
-        string rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
+        if (!Inside(full, Root)) return null;
+        try { return Inside(BoundedFile.RealPath(full), BoundedFile.RealPath(Root)) ? full : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
+
+    static bool Inside(string path, string root) =>
+        path.StartsWith(root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 }

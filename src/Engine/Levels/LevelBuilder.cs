@@ -310,8 +310,8 @@ internal sealed class LevelBuilder
         if (from.InlineTemplates.TryGetValue(name, out JsonElement inline))
             return new TemplateSource { Name = name, Data = inline, File = from, Inline = true };
         if (templateFiles.TryGetValue(name, out TemplateSource? cached)) return cached;
-        string? path = loader.ResolveContentFile("templates", name);
-        if (path == null) throw new LevelValueException($"template name '{name}' leaves the content folder");
+        string? path = loader.ResolveContentFile("templates", name, out string? problem);
+        if (path == null) throw new LevelValueException($"template name '{LevelLoader.Printable(name)}' {problem}");
         if (!File.Exists(path))
         {
             var known = new List<string>(from.InlineTemplates.Keys);
@@ -319,7 +319,7 @@ internal sealed class LevelBuilder
             throw new LevelValueException($"unknown template '{name}'{NameSuggestions.DidYouMean(name, known)}");
         }
         string label = $"templates/{name}.json";
-        JsonDocument doc = JsonFiles.Parse(File.ReadAllText(path), label);
+        JsonDocument doc = JsonFiles.Parse(JsonFiles.Read(path, label), label);
         documents.Add(doc);
         var source = new TemplateSource { Name = name, Data = doc.RootElement, File = new SourceFile { Label = label }, Inline = false };
         templateFiles[name] = source;
@@ -364,6 +364,9 @@ internal sealed class LevelBuilder
                 foreach (FieldAccessor field in TypeFields.For(c.GetType()).Required)
                     if (field.Get(c) == null)
                         throw new LevelLoadException($"{label}: object '{obj.Path}', field '{c.GetType().Name}.{field.Name}': a required reference is empty");
+        foreach (SceneObject obj in scene.Objects)
+            if (obj.Name.Contains('/'))
+                throw new LevelLoadException($"{label}: object '{obj.Path}': the name '{obj.Name}' contains '/', which separates the names in a path");
         foreach (SceneObject obj in scene.Objects)
             foreach (Component c in obj.Components)
                 if (c is ILevelCheck check && check.FindLevelProblem() is string problem)

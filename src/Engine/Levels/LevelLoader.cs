@@ -10,6 +10,7 @@ namespace Emberfall.Engine.Levels;
 public sealed class LevelLoader
 {
     readonly GameEngine engine;
+    readonly string? projectProblem;
     ComponentTypes? componentTypes;
 
     internal LevelLoader(GameEngine engine, ContentFolder content, IReadOnlyList<Assembly> componentAssemblies)
@@ -17,9 +18,16 @@ public sealed class LevelLoader
         this.engine = engine;
         Content = content;
         ComponentAssemblies = componentAssemblies;
-        Project = ProjectSettings.Load(content);
-        BuildList = BuildList.Load(content);
+        // A broken project file or build list is reported by the first load, as a broken level is,
+        // so every host shows it its usual way (the window on its error screen).
+        try { Project = ProjectSettings.Load(content); }
+        catch (LevelLoadException e) { Project = new ProjectSettings(); projectProblem = e.Message; }
+        try { BuildList = BuildList.Load(content); }
+        catch (LevelLoadException e) { BuildList = new BuildList(); projectProblem ??= e.Message; }
     }
+
+    /// <summary>What is wrong with project.json or build.json, or null; every level load fails with it.</summary>
+    public string? ProjectProblem => projectProblem;
 
     public ContentFolder Content { get; }
 
@@ -58,14 +66,13 @@ public sealed class LevelLoader
     /// <summary>A level built with activation still deferred; the caller ends the batch once the scene is current.</summary>
     internal Scene LoadInactive(string name)
     {
+        if (projectProblem != null) throw new LevelLoadException(projectProblem);
         string label = LevelLabel(name);
-        string? path = ResolveContentFile("levels", name);
-        if (path == null) throw new LevelLoadException($"level name '{name}' leaves the content folder");
+        string? path = ResolveContentFile("levels", name, out string? problem);
+        if (path == null) throw new LevelLoadException($"level name '{Printable(name)}' {problem}");
         if (!File.Exists(path))
             throw new LevelLoadException($"{label}: no such level in {Content.Root}{NameSuggestions.DidYouMean(name, LevelNames())}");
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelLoadException($"{label}: cannot be read: {e.Message}"); }
+        string text = JsonFiles.Read(path, label);
         Scene scene = BuildInactive(text, label, name);
         scene.SourceFile = path;
         return scene;
@@ -73,6 +80,7 @@ public sealed class LevelLoader
 
     Scene BuildInactive(string json, string label, string levelName)
     {
+        if (projectProblem != null) throw new LevelLoadException(projectProblem);
         var scene = new Scene(engine, levelName) { SourceFile = label };
         scene.BeginBatch();
         var builder = new LevelBuilder(this, scene);
@@ -123,13 +131,50 @@ public sealed class LevelLoader
     }
 
     /// <summary>folder/NAME.json inside the content folder, or null when the name would leave it.</summary>
-    internal string? ResolveContentFile(string folder, string name)
+    internal string? ResolveContentFile(string folder, string name, out string? problem)
     {
-        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\\') || name.Contains(':')) return null;
+        problem = NameProblem(name);
+        if (problem != null) return null;
         string? full = Content.Resolve($"{folder}/{name}.json");
-        if (full == null) return null;
         string folderRoot = Path.Combine(Content.Root, folder) + Path.DirectorySeparatorChar;
-        return full.StartsWith(folderRoot, StringComparison.Ordinal) ? full : null;
+        if (full != null && full.StartsWith(folderRoot, StringComparison.Ordinal)) return full;
+        problem = "leaves the content folder";
+        return null;
+    }
+
+    /// <summary>Why loading the named level could not start (a bad name, no such file), or null; for checks of transitions.</summary>
+    public string? MissingLevel(string name)
+    {
+        string? path = ResolveContentFile("levels", name, out string? problem);
+        if (path == null) return $"level name '{Printable(name)}' {problem}";
+        return File.Exists(path) ? null : $"no level '{name}' ({LevelLabel(name)}){NameSuggestions.DidYouMean(name, LevelNames())}";
+    }
+
+    /// <summary>Why the build list has no level at an index, or null.</summary>
+    public string? MissingBuildIndex(int index) =>
+        BuildList.NameAt(index) != null ? null : $"no level at build index {index} (the build list has {BuildList.Count})";
+
+    /// <summary>Why a level or template name cannot name a file, or null.</summary>
+    internal static string? NameProblem(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "is empty";
+        foreach (char ch in name)
+            if (char.IsControl(ch)) return "contains a control character";
+        if (Path.IsPathRooted(name) || name.Contains('\\') || name.Contains(':')) return "leaves the content folder";
+        return null;
+    }
+
+    /// <summary>A name as it can be shown in a message, control characters written as escapes.</summary>
+    internal static string Printable(string name)
+    {
+        foreach (char ch in name)
+            if (char.IsControl(ch))
+            {
+                var sb = new System.Text.StringBuilder(name.Length + 8);
+                foreach (char c in name) sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+                return sb.ToString();
+            }
+        return name;
     }
 
     internal IEnumerable<string> LevelNames() => FileNames("levels");

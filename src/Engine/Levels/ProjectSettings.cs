@@ -14,6 +14,13 @@ public sealed class ProjectSettings
     readonly List<string> tags = new() { "Untagged" };
     readonly Dictionary<string, JsonElement> sections = new(StringComparer.Ordinal);
 
+    // The sections the engine reads, each read once when the file loads so a bad one is found then.
+    static readonly Dictionary<string, Action<ProjectSettings>> KnownSections = new(StringComparer.Ordinal)
+    {
+        ["physics"] = p => p.Section<Physics.PhysicsSettings>("physics"),
+        ["navigation"] = p => p.Section<Navigation.NavigationSettings>("navigation"),
+    };
+
     public ProjectSettings()
     {
         for (int i = 0; i < 32; i++) layerNames[i] = "";
@@ -50,6 +57,8 @@ public sealed class ProjectSettings
         {
             throw new LevelLoadException($"{SourceFile}: section \"{name}\", field '{e.SubPath}': {e.Message}");
         }
+        if (result is IProjectSection checkable && checkable.FindProblem() is string problem)
+            throw new LevelLoadException($"{SourceFile}: section \"{name}\", {problem}");
         return (T)result;
     }
 
@@ -60,7 +69,7 @@ public sealed class ProjectSettings
         string path = Path.Combine(content.Root, FileName);
         if (!File.Exists(path)) return settings;
         settings.SourceFile = FileName;
-        using JsonDocument doc = JsonFiles.Parse(File.ReadAllText(path), FileName);
+        using JsonDocument doc = JsonFiles.Parse(JsonFiles.Read(path, FileName), FileName);
         settings.Read(doc.RootElement);
         return settings;
     }
@@ -83,9 +92,14 @@ public sealed class ProjectSettings
             {
                 case "layers": ReadLayers(p.Value); break;
                 case "tags": ReadTags(p.Value); break;
-                default: sections[p.Name] = p.Value.Clone(); break;
+                default:
+                    if (!KnownSections.ContainsKey(p.Name))
+                        throw new LevelLoadException($"{SourceFile}: unknown section \"{p.Name}\"{NameSuggestions.DidYouMean(p.Name, ["layers", "tags", .. KnownSections.Keys])}");
+                    sections[p.Name] = p.Value.Clone();
+                    break;
             }
         }
+        foreach (Action<ProjectSettings> read in KnownSections.Values) read(this);
     }
 
     void ReadLayers(JsonElement json)

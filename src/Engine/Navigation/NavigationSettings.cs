@@ -4,7 +4,7 @@ namespace Emberfall.Engine.Navigation;
 /// How the walkable mesh is baked: the size of the agent it is baked for, how steep and how high a
 /// step it may take, which layers count as walkable ground, and the grid resolution.
 /// </summary>
-public sealed class NavigationSettings
+public sealed class NavigationSettings : Levels.IProjectSection
 {
     /// <summary>Metres kept clear of walls and ledges; gaps narrower than twice this are closed.</summary>
     public float AgentRadius = 0.5f;
@@ -26,6 +26,18 @@ public sealed class NavigationSettings
 
     /// <summary>The bake refuses grids larger than this many cells and coarsens the cells instead.</summary>
     public int MaxCells = 2_000_000;
+
+    public string? FindProblem()
+    {
+        static bool Sized(float v, bool zeroAllowed) => float.IsFinite(v) && (v > 0f || (zeroAllowed && v == 0f));
+        if (!Sized(AgentRadius, true)) return $"field 'AgentRadius': {AgentRadius} is not a size of 0 m or more";
+        if (!Sized(AgentHeight, false)) return $"field 'AgentHeight': {AgentHeight} is not a size above 0 m";
+        if (!(MaxSlope >= 0f && MaxSlope < 90f)) return $"field 'MaxSlope': {MaxSlope} is not 0 to 90 degrees";
+        if (!Sized(StepHeight, true)) return $"field 'StepHeight': {StepHeight} is not a size of 0 m or more";
+        if (!(CellSize >= 0.02f) || !float.IsFinite(CellSize)) return $"field 'CellSize': {CellSize} is not a size of 0.02 m or more";
+        if (MaxCells < 1024) return $"field 'MaxCells': {MaxCells} is fewer than 1024 cells";
+        return null;
+    }
 
     internal NavigationSettings Sanitised()
     {

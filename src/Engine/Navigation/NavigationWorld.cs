@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Engine.Navigation;
@@ -30,18 +29,8 @@ public sealed class NavigationWorld
         }
     }
 
-    NavigationSettings ProjectSettings()
-    {
-        try
-        {
-            return Scene.Engine.Project.Section<NavigationSettings>("navigation");
-        }
-        catch (LevelLoadException e)
-        {
-            Scene.Engine.Log.Error($"{e.Message}; navigation uses its default settings");
-            return new NavigationSettings();
-        }
-    }
+    // The project file's sections were checked when it loaded; a broken one left the defaults.
+    NavigationSettings ProjectSettings() => Scene.Engine.Project.Section<NavigationSettings>("navigation");
 
     /// <summary>The baked mesh, baking it first if needed.</summary>
     public NavMesh Mesh => mesh ??= BakeFromScene();

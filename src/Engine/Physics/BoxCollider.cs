@@ -23,6 +23,10 @@ public sealed class BoxCollider : Collider
         return null;
     }
 
+    internal override float Reach(Vector3 scale) => (Center * scale).Length() + (Size * scale).Length() * 0.5f;
+
+    internal override string SizeFields => $"Size {Size} and Center {Center}";
+
     internal override bool ParametersChanged() => builtCenter != Center || builtSize != Size;
 
     internal override void DrawOutline(DebugDraw draw, Color color) => DrawBox(draw, Center, Size * 0.5f, color);

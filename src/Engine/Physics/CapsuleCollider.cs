@@ -31,6 +31,14 @@ public sealed class CapsuleCollider : Collider
         return null;
     }
 
+    internal override float Reach(Vector3 scale)
+    {
+        Measure(scale, out float radius, out float length);
+        return (Center * scale).Length() + MathF.Abs(radius) + length * 0.5f;
+    }
+
+    internal override string SizeFields => $"Radius {Radius}, Height {Height} and Center {Center}";
+
     internal override bool ParametersChanged() => builtCenter != Center || builtRadius != Radius || builtHeight != Height || builtDirection != Direction;
 
     void Measure(Vector3 scale, out float radius, out float length)

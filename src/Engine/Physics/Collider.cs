@@ -11,8 +11,14 @@ namespace Emberfall.Engine.Physics;
 /// the scene object's. Turning the component off, deactivating or removing its object takes it out of the
 /// world and ends its contacts with exit callbacks.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ILevelCheck
 {
+    /// <summary>
+    /// How far from its object's origin a collider may reach: the solver's tree refuses larger boxes,
+    /// and float positions that far out are too coarse to simulate.
+    /// </summary>
+    public const float MaxReach = 100_000f;
+
     /// <summary>A trigger volume reports overlaps and does not collide; may change at any time.</summary>
     public bool IsTrigger;
 
@@ -21,6 +27,12 @@ public abstract class Collider : Component
 
     /// <summary>Restitution 0..1; negative means the project default. A rigid body uses its first collider's value.</summary>
     public float Bounciness = -1f;
+
+    /// <summary>How this collider's friction meets the other collider's in a contact.</summary>
+    public PhysicsCombine FrictionCombine;
+
+    /// <summary>How this collider's bounciness meets the other collider's in a contact.</summary>
+    public PhysicsCombine BounceCombine;
 
     internal PhysicsWorld? World;
     internal int Id = -1;
@@ -104,6 +116,23 @@ public abstract class Collider : Component
     /// data cannot make a shape.
     /// </summary>
     internal abstract string? BuildShapes(List<RigidBodyShape> into, in Matrix4x4 relativePose, Vector3 scale, Vector3 centerOfMassOffset);
+
+    /// <summary>How far from the object's origin the collider reaches at a scale (infinity or NaN when unmeasurable).</summary>
+    internal abstract float Reach(Vector3 scale);
+
+    /// <summary>The fields that set the collider's size, with their values, for messages.</summary>
+    internal abstract string SizeFields { get; }
+
+    /// <summary>Why the collider is too large for the physics engine at a scale, or null.</summary>
+    internal string? SizeProblem(Vector3 scale)
+    {
+        float reach = Reach(scale);
+        if (!(reach > MaxReach)) return null;
+        string scaled = scale == Vector3.One ? "" : $" at the object's scale {scale}";
+        return $"{SizeFields}{scaled} reach {reach:G3} m from the object; the physics engine holds colliders of at most {MaxReach:G} m";
+    }
+
+    public string? FindLevelProblem() => SizeProblem(Transform.LossyScale);
 
     /// <summary>Whether the shape's own parameters changed since the last build.</summary>
     internal abstract bool ParametersChanged();

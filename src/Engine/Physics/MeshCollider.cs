@@ -73,6 +73,11 @@ public sealed class MeshCollider : Collider
         return null;
     }
 
+    internal override float Reach(Vector3 scale) =>
+        Mesh == null ? 0f : MathF.Max((Mesh.Bounds.Min * scale).Length(), (Mesh.Bounds.Max * scale).Length());
+
+    internal override string SizeFields => $"Mesh '{Mesh?.Name}' (bounds {Mesh?.Bounds.Min} to {Mesh?.Bounds.Max})";
+
     internal override bool ParametersChanged() => builtMesh != Mesh || builtConvex != Convex || (Mesh != null && Mesh.Version != builtMeshVersion);
 
     internal override void DrawOutline(DebugDraw draw, Color color)

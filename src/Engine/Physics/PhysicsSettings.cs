@@ -3,8 +3,11 @@ using System.Numerics;
 namespace Emberfall.Engine.Physics;
 
 /// <summary>The project's physics settings (the "physics" section of the project settings).</summary>
-public sealed class PhysicsSettings
+public sealed class PhysicsSettings : Levels.IProjectSection
 {
+    /// <summary>Beyond this many m/s² on an axis the solver's numbers run out within seconds.</summary>
+    public const float MaxGravity = 1000f;
+
     /// <summary>Gravity in m/s².</summary>
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -36,6 +39,19 @@ public sealed class PhysicsSettings
     public float DefaultFriction = 0.6f;
 
     public float DefaultBounciness;
+
+    public string? FindProblem()
+    {
+        if (!PhysicsWorld.IsFinite(Gravity) || MathF.Abs(Gravity.X) > MaxGravity || MathF.Abs(Gravity.Y) > MaxGravity || MathF.Abs(Gravity.Z) > MaxGravity)
+            return $"field 'Gravity': {Gravity} is beyond {MaxGravity} m/s² on an axis";
+        if (SolverIterations is < 1 or > 64) return $"field 'SolverIterations': {SolverIterations} is not 1 to 64";
+        if (RelaxationIterations is < 0 or > 64) return $"field 'RelaxationIterations': {RelaxationIterations} is not 0 to 64";
+        if (Substeps is < 1 or > 16) return $"field 'Substeps': {Substeps} is not 1 to 16";
+        if (!(DefaultFriction >= 0f) || !float.IsFinite(DefaultFriction)) return $"field 'DefaultFriction': {DefaultFriction} is not a friction of 0 or more";
+        if (!(DefaultBounciness >= 0f && DefaultBounciness <= 1f)) return $"field 'DefaultBounciness': {DefaultBounciness} is not 0 to 1";
+        if (LayerCollisionMasks is { Length: > 32 }) return $"field 'LayerCollisionMasks': {LayerCollisionMasks.Length} entries for 32 layers";
+        return null;
+    }
 
     public bool LayersCollide(int a, int b) =>
         (MaskOf(a) & (1 << (b & 31))) != 0 && (MaskOf(b) & (1 << (a & 31))) != 0;

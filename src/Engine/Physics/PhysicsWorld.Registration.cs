@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
         if (rb.World != this) return;
         if (IsDisposed) { rb.Native = null; rb.World = null; return; }
         bodies.Remove(rb);
+        // The colliders first: taking their shapes out of the owner table needs the native body.
+        foreach (Collider c in colliders)
+            if (c.Body == rb) RemoveFromWorld(c);
         if (rb.Native != null)
         {
             rb.KeepVelocitiesOnDetach();
@@ -31,8 +34,6 @@ public sealed partial class PhysicsWorld
             world.Remove(rb.Native);
             rb.Native = null;
         }
-        foreach (Collider c in colliders)
-            if (c.Body == rb) RemoveFromWorld(c);
         rb.World = null;
         topologyDirty = true;
     }

@@ -195,10 +195,10 @@ public sealed partial class PhysicsWorld
 
     bool Build(Collider c, in Matrix4x4 relativePose, Vector3 offset)
     {
-        string? problem;
+        string? problem = c.SizeProblem(c.Placement.LossyScale);
         try
         {
-            problem = c.BuildShapes(c.Shapes, relativePose, c.Placement.LossyScale, offset);
+            if (problem == null) problem = c.BuildShapes(c.Shapes, relativePose, c.Placement.LossyScale, offset);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
         {

@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
+        combineMaterials = CombineMaterials;
+        world.PreSubStep += combineMaterials;
         ApplySettings();
     }
 
@@ -57,18 +59,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The project's physics settings (the "physics" section); tests and tools may edit or replace them.</summary>
     public PhysicsSettings Settings { get; set; }
 
-    static PhysicsSettings ReadSettings(GameEngine engine)
-    {
-        try
-        {
-            return engine.Project.Section<PhysicsSettings>("physics");
-        }
-        catch (Levels.LevelLoadException e)
-        {
-            engine.Log.Error(e.Message + "; using the default physics settings");
-            return new PhysicsSettings();
-        }
-    }
+    // The project file's sections were checked when it loaded; a broken one left the defaults.
+    static PhysicsSettings ReadSettings(GameEngine engine) => engine.Project.Section<PhysicsSettings>("physics");
 
     /// <summary>The Jitter2 world underneath, for benchmarks and engine code.</summary>
     internal World Native => world;

@@ -10,8 +10,12 @@ namespace Emberfall.Engine.Physics;
 /// its children (down to the next rigid body) make up the body's shape; with none it still falls.
 /// Angular quantities are in radians per second; forces in newtons; positions in world metres.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, ILevelCheck
 {
+    /// <summary>An object moves with one body: a second would fight the first for its placement.</summary>
+    public string? FindLevelProblem() =>
+        SceneObject.GetComponents<RigidBody>().Count > 1 ? "a second RigidBody on the object; an object moves with one body" : null;
+
     /// <summary>Mass in kilograms.</summary>
     public float Mass = 1f;
 

@@ -24,6 +24,14 @@ public sealed class SphereCollider : Collider
         return null;
     }
 
+    internal override float Reach(Vector3 scale)
+    {
+        Vector3 s = Vector3.Abs(scale);
+        return (Center * scale).Length() + MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+
+    internal override string SizeFields => $"Radius {Radius} and Center {Center}";
+
     internal override bool ParametersChanged() => builtCenter != Center || builtRadius != Radius;
 
     internal override void DrawOutline(DebugDraw draw, Color color)

@@ -7,5 +7,5 @@ namespace Emberfall.Game;
 /// <summary>Loads a level by name from a menu button's click handler.</summary>
 public sealed class changescene : Component
 {
-    public void OnClick(string sceneName) => Scene.Engine.LoadLevel(sceneName);
+    public void OnClick(string sceneName) => Scene.Engine.LoadLevel(sceneName, this);
 }

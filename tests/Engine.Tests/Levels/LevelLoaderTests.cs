@@ -9,7 +9,7 @@ public class LevelLoaderTests
 {
     const string Project = """
         { "layers": { "8": "Ground", "12": "VehicleCollision" }, "tags": ["Player"],
-          "physics": { "Speed": 3, "Mask": ["Ground", 2], "Gear": { "Ammo": 9 } } }
+          "physics": { "Gravity": [0, -3, 0] }, "navigation": { "WalkableLayers": ["Ground", 2] } }
         """;
 
     static readonly Mesh Cube = new("cube");
@@ -105,9 +105,9 @@ public class LevelLoaderTests
         using GameEngine engine = Engine(content);
         Assert.Equal(12, engine.Project.LayerIndex("VehicleCollision"));
         Assert.Contains("Player", engine.Project.Tags);
-        Probe physics = engine.Project.Section<Probe>("physics");
-        Assert.Equal((3f, (1 << 8) | (1 << 2), 9), (physics.Speed, physics.Mask.Value, physics.Gear.Ammo));
-        Assert.Equal(1f, engine.Project.Section<Probe>("navigation").Speed);
+        Assert.Equal(-3f, engine.Project.Section<Emberfall.Engine.Physics.PhysicsSettings>("physics").Gravity.Y);
+        Assert.Equal((1 << 8) | (1 << 2), engine.Project.Section<Emberfall.Engine.Navigation.NavigationSettings>("navigation").WalkableLayers.Value);
+        Assert.Equal(1f, engine.Project.Section<Probe>("missing").Speed);
     }
 
     public static TheoryData<string, string[]> BadLevels => new()

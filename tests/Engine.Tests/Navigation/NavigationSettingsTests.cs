@@ -20,13 +20,12 @@ public class NavigationSettingsTests
     }
 
     [Fact]
-    public void A_bad_navigation_section_is_reported_and_the_defaults_used()
+    public void A_bad_navigation_section_refuses_the_levels_and_leaves_the_defaults()
     {
-        using var content = new TestContent(("project.json", """{ "navigation": { "AgentRadius": "wide" } }"""));
+        using var content = new TestContent(("project.json", """{ "navigation": { "AgentRadius": "wide" } }"""), ("levels/room.json", """{ "objects": [] }"""));
         using GameEngine engine = content.CreateEngine();
         Assert.Equal(0.5f, engine.Scene.Navigation.Settings.AgentRadius);
-        (LogLevel level, string message) = Assert.Single(engine.Log.Recent, e => e.Level == LogLevel.Error);
-        Assert.Contains("navigation", message);
-        Assert.Contains("AgentRadius", message);
+        string message = Assert.Throws<Emberfall.Engine.Levels.LevelLoadException>(() => engine.LoadLevelNow("room")).Message;
+        Assert.Contains("section \"navigation\", field 'AgentRadius'", message);
     }
 }

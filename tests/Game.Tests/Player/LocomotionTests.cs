@@ -44,8 +44,8 @@ public class LocomotionTests
             if (run) world.Input.PressKey(Key.LeftShift);
             world.Seconds(4f);
             Assert.Equal(expected, rig.Player.VelocityMultiplier * rig.Player.Velocity, 1);
-            // Ground friction takes about 0.12 m/s of the imposed speed in each step.
-            Assert.Equal(expected, rig.HorizontalVelocity.Length(), 0.2f);
+            // The capsule takes no friction from the ground, so the body moves at the imposed speed.
+            Assert.Equal(expected, rig.HorizontalVelocity.Length(), 0.01f);
         }
     }
 

@@ -46,7 +46,7 @@ public class ControllerFileTests
     public void Broken_JSON_names_the_file()
     {
         var e = Assert.Throws<AnimationDataException>(() => AnimatorControllerFile.Load(File, "{ \"layers\": [", Clips()));
-        Assert.StartsWith(File + ": not valid JSON", e.Message);
+        Assert.StartsWith(File + ": invalid JSON at line 1, column", e.Message);
     }
 
     [Fact]
