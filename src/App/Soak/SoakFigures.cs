@@ -37,6 +37,7 @@ internal sealed class SoakFigures
     public int Warnings { get; private set; }
     public int LevelStarts { get; private set; }
     public int Pauses { get; private set; }
+    public int Transitions { get; private set; }
     public int ObjectsAtStart { get; private set; }
     public int ObjectsAtEnd { get; private set; }
     public int PeakObjects { get; private set; }
@@ -73,6 +74,9 @@ internal sealed class SoakFigures
         Escaped = e.ToString();
         Failures++;
     }
+
+    /// <summary>A gate loaded another level; the runner brings the bot back.</summary>
+    public void OnTransition() => Transitions++;
 
     /// <summary>After each frame: its cost, the level it ran, the scene's size.</summary>
     public void OnFrame(GameEngine engine, double costMilliseconds)
@@ -119,7 +123,7 @@ internal sealed class SoakFigures
         output.WriteLine(string.Format(c, "{0}: the bot played {1} frames ({2:0.0} s of play at {3:0.####} s a frame, seed {4}) in {5:0.0} s",
             level, Frames, Frames * dt, dt, seed, wallSeconds));
         output.WriteLine("  levels: " + string.Join(", ", secondsPerLevel.Select(p => string.Format(c, "{0} {1:0.0} s", p.Key.Length == 0 ? "(none)" : p.Key, p.Value)))
-            + $"; {LevelStarts} level starts (the first, deaths, resets, transitions); paused {Pauses} times");
+            + $"; {LevelStarts} level starts (the first, deaths, resets, returns); {Transitions} transitions out; paused {Pauses} times");
         output.WriteLine(string.Format(c, "  frame cost: mean {0:0.00} ms, 99th percentile {1:0.0} ms", Frames == 0 ? 0 : costSum / Frames, CostPercentile(0.99)));
         output.WriteLine($"  exceptions {Failures}, error lines {ErrorLines}, warnings {Warnings}");
         foreach (string e in firstErrors) output.WriteLine($"    {e}");

@@ -8,7 +8,8 @@ namespace Emberfall.App.Soak;
 
 /// <summary>
 /// The random-input soak (--headless --bot SECONDS): the level runs with no window under the game's
-/// own menus while the bot plays it, then the figures are printed. Exit 1 when game code failed, an
+/// own menus while the bot plays it, then the figures are printed. A transition to another level is
+/// followed by a return, so the whole run is spent in the level asked for. Exit 1 when game code failed, an
 /// error was logged or the scene kept growing; 2 when the level does not load.
 /// </summary>
 internal static class SoakRunner
@@ -51,6 +52,13 @@ internal static class SoakRunner
             }
             long now = Stopwatch.GetTimestamp();
             figures.OnFrame(engine, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+            // A gate took the bot elsewhere: the load and the unload are played, then it comes back, so
+            // the run soaks the level it was asked to.
+            if (engine.ActiveLevelName != level)
+            {
+                figures.OnTransition();
+                engine.LoadLevelNow(level);
+            }
             frameStart = now;
         }
         figures.MemoryAtEnd = SettledMemory();

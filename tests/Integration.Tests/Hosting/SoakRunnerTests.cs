@@ -40,6 +40,29 @@ public class SoakRunnerTests
         }
     }
 
+    /// <summary>Sends the game to another level once, as a gate the bot walked into would.</summary>
+    public sealed class OneWayGate : Component
+    {
+        protected override void FrameUpdate()
+        {
+            if (Time.FrameCount == 60) Scene.Engine.LoadLevel("elsewhere");
+        }
+    }
+
+    [Fact]
+    public void A_transition_out_is_followed_by_a_return_so_the_run_stays_in_its_level()
+    {
+        using var content = new TestContent(
+            ("levels/soak.json", """{ "objects": [ { "name": "Gate", "components": [{ "type": "OneWayGate" }] } ] }"""),
+            ("levels/elsewhere.json", """{ "objects": [ { "name": "Somewhere" } ] }"""));
+        var output = new StringWriter();
+        int code = SoakRunner.Run("soak", 10f, Frame, content.Options(), output);
+        string report = output.ToString();
+        Assert.True(code == ExitCodes.Success, report);
+        Assert.Contains("levels: soak 10.0 s", report);
+        Assert.Contains("; 1 transitions out;", report);
+    }
+
     static (int Code, string Output) Soak(string component, float seconds)
     {
         using var content = new TestContent(("levels/soak.json", $$"""{ "objects": [ { "name": "Probe", "components": [{ "type": "{{component}}" }] } ] }"""));
