@@ -28,6 +28,9 @@ internal sealed class CommandLine
           --bot SECONDS         headless: a bot plays the level with random input for SECONDS
                                 and reports failures, errors, scene objects and memory
           --record FILE         record the input of every frame to FILE, for --input to replay
+          --replay FILE         play a recording (or a bug-report folder) in the window with a
+                                timeline; with --headless, run it like --input
+          --trace-hash          print a hash of the trace in place of the CSV (needs --trace)
           --log FILE            also write the engine log to FILE
           --settings FILE       keep the settings store in FILE
           --help                show this text
@@ -36,8 +39,8 @@ internal sealed class CommandLine
         exit codes: 0 done, 1 failure, 2 bad arguments or bad level data
         """;
 
-    public bool Help, Headless, Check, Fullscreen, Touch;
-    public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile, RecordFile;
+    public bool Help, Headless, Check, Fullscreen, Touch, TraceHash;
+    public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile, RecordFile, ReplayFile;
     // Null when not given, so a recording's seed can stand in.
     public int? Frames, Seed;
     public float? BotSeconds;
@@ -105,6 +108,8 @@ internal sealed class CommandLine
                     case "--trace-out": c.TraceOut = Name(); break;
                     case "--log": c.LogFile = Name(); break;
                     case "--record": c.RecordFile = Name(); break;
+                    case "--replay": c.ReplayFile = Name(); break;
+                    case "--trace-hash": c.TraceHash = true; break;
                     case "--settings": c.SettingsFile = Name(); break;
                     case "--trace":
                         foreach (string p in Value().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) c.Trace.Add(p);
@@ -131,9 +136,19 @@ internal sealed class CommandLine
                 return null;
             }
         }
-        if (!c.Headless && (c.InputFile != null || c.Trace.Count > 0 || c.TraceOut != null))
+        if (c.ReplayFile != null && c.InputFile != null)
         {
-            error = "--input, --trace and --trace-out need --headless";
+            error = "--replay and --input are two ways to give the input; pass one";
+            return null;
+        }
+        if (c.TraceHash && (c.Trace.Count == 0 || c.TraceOut != null))
+        {
+            error = "--trace-hash needs --trace, and prints the hash in place of the CSV (leave out --trace-out)";
+            return null;
+        }
+        if (!c.Headless && (c.InputFile != null || c.TraceOut != null || c.Trace.Count > 0 && c.ReplayFile == null))
+        {
+            error = "--input, --trace and --trace-out need --headless (--trace also works with --replay)";
             return null;
         }
         if (c.BotSeconds != null && (!c.Headless || c.InputFile != null || c.Trace.Count > 0))

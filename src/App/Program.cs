@@ -20,9 +20,15 @@ if (options.Help)
 }
 
 InputScript? input = null;
-if (options.InputFile != null)
+string? replaySettings = null;
+if (options.InputFile != null || options.ReplayFile != null)
 {
-    try { input = InputScript.Load(options.InputFile); }
+    try
+    {
+        string file = options.InputFile ?? options.ReplayFile!;
+        if (options.ReplayFile != null) (file, replaySettings) = ReplaySource.Open(options.ReplayFile, options.SettingsFile);
+        input = InputScript.Load(file);
+    }
     catch (Emberfall.Engine.Levels.LevelLoadException e)
     {
         Console.Error.WriteLine(e.Message);
@@ -35,9 +41,9 @@ var engineOptions = new EngineOptions
     // A recording replays on its own seed and level unless the command line names them (then they must match).
     Seed = options.Seed ?? input?.Seed ?? 1,
     LogFile = options.LogFile ?? UserFolders.LogFile,
-    SettingsFile = options.SettingsFile,
+    SettingsFile = replaySettings ?? options.SettingsFile,
     RecordInputTo = options.RecordFile,
-    LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null,
+    LogToStandardErrorOnly = options.Trace.Count > 0 && options.TraceOut == null && !options.TraceHash,
     Module = GameModule.Instance,
     TouchControls = options.Touch,
 };
@@ -85,6 +91,12 @@ if (displayProblem != null)
     return FallBackToHeadless(level, options, engineOptions);
 }
 
+if (options.ReplayFile != null)
+{
+    return ReplayHost.Run(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot },
+        engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
+}
+
 int code;
 try
 {
@@ -124,7 +136,8 @@ static int FallBackToHeadless(string level, CommandLine options, EngineOptions e
 static int RunHeadless(string level, int frames, InputScript? input, CommandLine options, EngineOptions engineOptions)
 {
     // Rows to standard output are buffered, not written a line at a time.
-    using StreamWriter? traceToOutput = options.Trace.Count > 0 && options.TraceOut == null ? new StreamWriter(Console.OpenStandardOutput()) : null;
+    using TraceHash? hash = options.TraceHash ? new TraceHash() : null;
+    using StreamWriter? traceToOutput = options.Trace.Count > 0 && options.TraceOut == null && hash == null ? new StreamWriter(Console.OpenStandardOutput()) : null;
     HeadlessResult result = HeadlessRunner.Run(new HeadlessRun
     {
         Level = level,
@@ -134,9 +147,12 @@ static int RunHeadless(string level, int frames, InputScript? input, CommandLine
         Input = input,
         Trace = options.Trace,
         TraceOut = options.TraceOut,
-        TraceWriter = traceToOutput,
+        TraceWriter = (TextWriter?)hash ?? traceToOutput,
+        // A replay reads the recorded input through the player's bindings and settings, as the window does.
+        Prepare = options.ReplayFile != null ? engine => Emberfall.Game.Shell.ReplayedSettings.Apply(engine) : null,
     }, engineOptions);
     if (result.Error != null) Console.Error.WriteLine(result.Error);
+    else if (hash != null) Console.WriteLine($"trace hash {hash.Hex} ({result.FramesRun} frames)");
     else if (options.Trace.Count == 0 || options.TraceOut != null) Console.WriteLine($"{level}: ran {result.FramesRun} frame{(result.FramesRun == 1 ? "" : "s")} headless");
     return result.ExitCode;
 }

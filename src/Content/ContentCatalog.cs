@@ -22,8 +22,16 @@ public static class ContentCatalog
         foreach (Material material in Palette.All()) assets.Register(material.Name, material);
 
         for (int i = 1; i <= 4; i++) assets.Register($"footstep{i}", SoundSynth.Footstep($"footstep{i}", i));
+        foreach (SoundSynth.Surface surface in new[] { SoundSynth.Surface.Soft, SoundSynth.Surface.Wood, SoundSynth.Surface.Metal })
+            for (int i = 1; i <= 4; i++)
+            {
+                string name = $"footstep-{surface.ToString().ToLowerInvariant()}{i}";
+                assets.Register(name, SoundSynth.Footstep(name, i, surface));
+            }
         foreach (AudioClip clip in new[] { SoundSynth.Shot(), SoundSynth.Reload(), SoundSynth.Impact() })
             assets.Register(clip.Name, clip);
+        foreach (AudioClip clip in ActionSounds.All()) assets.Register(clip.Name, clip);
+        foreach (AudioClip clip in Ambience.All()) assets.Register(clip.Name, clip);
         Characters.CharacterCatalog.Register(assets);
         World.WorldContent.Register(assets);
         Weapons.WeaponContent.Register(assets);

@@ -51,6 +51,10 @@ public sealed record Gait
     /// <summary>Poses the upper body instead of the default arm swing (phase, key).</summary>
     public Action<float, KeyPose>? UpperBody { get; init; }
 
+    /// <summary>The same gait with its cycle timed so a planted foot moves back under the body at the
+    /// given ground speed: the feet stay put on the ground instead of sliding.</summary>
+    public Gait AtSpeed(float metresPerSecond) => this with { Cycle = 2f * Stride / (Stance * metresPerSecond) };
+
     public AnimationClip Build(string name, int samples = 16)
     {
         var builder = new ClipBuilder(name, Cycle, loop: true);

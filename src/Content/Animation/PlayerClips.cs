@@ -9,19 +9,24 @@ public static class PlayerClips
 {
     static readonly Vector3 LeftAnkle = KeyPose.StandingAnkle(true), RightAnkle = KeyPose.StandingAnkle(false);
 
+    // Ground speeds at the controller's blend thresholds (speed factor 0.5, 1 and 1.5 of its 5 m/s),
+    // which crouching keeps.
+    const float WalkSpeed = 2.5f, RunSpeed = 5f, SprintSpeed = 7.5f;
+
     public static IEnumerable<AnimationClip> All()
     {
         yield return Idle();
-        yield return new Gait { Cycle = 0.72f, Stride = 0.4f, Stance = 0.58f, Lift = 0.13f, Drop = 0.04f, Bob = 0.025f, Lean = 5f, ArmSwing = 24f, Elbow = 18f }.Build("player/walk");
-        yield return new Gait { Cycle = 0.64f, Stride = 0.52f, Stance = 0.4f, Lift = 0.3f, Drop = 0.08f, Bob = -0.035f, Lean = 12f, ArmSwing = 40f, Elbow = 80f, Twist = 8f, FootRoll = 25f }.Build("player/run");
-        yield return new Gait { Cycle = 0.56f, Stride = 0.6f, Stance = 0.34f, Lift = 0.38f, Drop = 0.1f, Bob = -0.045f, Lean = 20f, ArmSwing = 55f, Elbow = 95f, Twist = 10f, FootRoll = 30f }.Build("player/sprint");
+        yield return new Gait { Stride = 0.44f, Stance = 0.58f, Lift = 0.13f, Drop = 0.06f, Bob = 0.025f, Lean = 5f, ArmSwing = 24f, Elbow = 18f }.AtSpeed(WalkSpeed).Build("player/walk");
+        yield return new Gait { Stride = 0.58f, Stance = 0.36f, Lift = 0.3f, Drop = 0.09f, Bob = -0.035f, Lean = 12f, ArmSwing = 40f, Elbow = 80f, Twist = 8f, FootRoll = 25f }.AtSpeed(RunSpeed).Build("player/run");
+        yield return new Gait { Stride = 0.64f, Stance = 0.3f, Lift = 0.38f, Drop = 0.11f, Bob = -0.045f, Lean = 20f, ArmSwing = 55f, Elbow = 95f, Twist = 10f, FootRoll = 30f }.AtSpeed(SprintSpeed).Build("player/sprint");
         foreach (AnimationClip c in ArmedLegs()) yield return c;
         yield return CrouchIdle();
-        var crouchWalk = new Gait { Cycle = 1f, Stride = 0.26f, Stance = 0.62f, Lift = 0.09f, Drop = 0.4f, Bob = 0.02f, Lean = 28f, ArmSwing = 12f, Elbow = 55f, ArmSpread = 14f, Width = 0.16f };
+        var crouchWalk = new Gait { Stride = 0.42f, Stance = 0.62f, Lift = 0.09f, Drop = 0.4f, Bob = 0.02f, Lean = 28f, ArmSwing = 12f, Elbow = 55f, ArmSpread = 14f, Width = 0.16f }.AtSpeed(WalkSpeed);
         yield return crouchWalk.Build("player/crouch walk");
         yield return (crouchWalk with { Direction = new(0, -1) }).Build("player/crouch walk backward");
-        yield return (crouchWalk with { Direction = new(1, 0), Stride = 0.16f, Width = 0.2f }).Build("player/crouch walk right");
-        yield return (crouchWalk with { Direction = new(-1, 0), Stride = 0.16f, Width = 0.2f }).Build("player/crouch walk left");
+        var crouchSide = crouchWalk with { Stride = 0.3f, Width = 0.2f };
+        yield return (crouchSide with { Direction = new(1, 0) }).AtSpeed(WalkSpeed).Build("player/crouch walk right");
+        yield return (crouchSide with { Direction = new(-1, 0) }).AtSpeed(WalkSpeed).Build("player/crouch walk left");
         yield return Jump();
         yield return Fall();
         yield return Land();
@@ -125,7 +130,9 @@ public static class PlayerClips
         k.Leg(true, LeftAnkle + new Vector3(-0.04f, 0.22f + 0.04f * s, 0.12f), 12f);
         k.Leg(false, RightAnkle + new Vector3(0.04f, 0.16f - 0.04f * s, -0.08f), 20f);
         k.Rot(Spine, 6f).Rot(Chest, 2f).Rot(Neck, -6f).Rot(Head, -6f);
-        k.Rot(LeftUpperArm, -40f + 10f * s, 0f, -60f).Rot(RightUpperArm, -40f - 10f * s, 0f, 60f).Both(LeftLowerArm, -30f);
+        // Arms forward and a little out for balance, elbows bent: spread wide and straight, a body that
+        // dies falling would go limp from a T.
+        k.Rot(LeftUpperArm, -45f + 10f * s, 0f, -35f).Rot(RightUpperArm, -45f - 10f * s, 0f, 35f).Both(LeftLowerArm, -55f);
     }).Build();
 
     static AnimationClip Land()

@@ -24,6 +24,10 @@ public static class Palette
         yield return Make("hazard", 0.92f, 0.18f, 0.14f);
         yield return Make("pickup", 0.20f, 0.85f, 0.45f, emission: 0.25f);
         yield return Make("lamp", 1.00f, 0.88f, 0.62f, emission: 1f);
+        // A way on: bright enough to read across the level.
+        yield return Make("portal", 0.22f, 0.76f, 1.00f, emission: 0.9f);
+        // The floor of a deadly drop: hot, so it reads as danger from the rim.
+        yield return Make("danger", 1.00f, 0.32f, 0.10f, emission: 0.8f);
         yield return Make("glass", 0.70f, 0.85f, 0.95f, alpha: 0.35f);
     }
 

@@ -80,8 +80,17 @@ public sealed class MeshBuilder
     {
         Vector3 e = size * 0.5f;
         float b = Math.Clamp(bevel, 0f, MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * 0.95f);
-        if (b <= 0f) { AddBox(center, size); return; }
-        Vector3 h = e - new Vector3(b);
+        AddBevelledBox(center, size, new Vector3(b));
+    }
+
+    /// <summary>A box bevelled by a different depth along each axis: a mesh that will be scaled
+    /// unevenly gets bevels that come out even.</summary>
+    public void AddBevelledBox(Vector3 center, Vector3 size, Vector3 bevel)
+    {
+        Vector3 e = size * 0.5f;
+        Vector3 b = Vector3.Clamp(bevel, Vector3.Zero, e * 0.95f);
+        if (b.X <= 0f || b.Y <= 0f || b.Z <= 0f) { AddBox(center, size); return; }
+        Vector3 h = e - b;
         // Faces.
         for (int axis = 0; axis < 3; axis++)
             for (int sign = -1; sign <= 1; sign += 2)

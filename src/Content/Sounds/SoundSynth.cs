@@ -8,18 +8,35 @@ public static class SoundSynth
 {
     public const int Rate = 22050;
 
+    /// <summary>What a foot lands on, for the sound of the step.</summary>
+    public enum Surface { Hard, Soft, Wood, Metal }
+
     /// <summary>A soft scuff: low-passed noise with a quick thump; variant changes the noise and the tone.</summary>
-    public static AudioClip Footstep(string name, int variant)
+    public static AudioClip Footstep(string name, int variant) => Footstep(name, variant, Surface.Hard);
+
+    /// <summary>A step on a surface: grit on stone, a hushed crunch on sand and grass, a hollow knock on
+    /// wood, a ring on metal.</summary>
+    public static AudioClip Footstep(string name, int variant, Surface surface)
     {
-        var r = new SeededRandom(100 + variant);
-        float[] s = new float[(int)(Rate * 0.16f)];
+        var r = new SeededRandom(100 + variant + 10 * (int)surface);
+        float length = surface == Surface.Soft ? 0.2f : surface == Surface.Metal ? 0.24f : 0.16f;
+        float[] s = new float[(int)(Rate * length)];
         float low = 0f, thump = 70f + variant * 9f;
+        float smoothing = surface == Surface.Soft ? 0.45f : 0.18f;
+        float decay = surface == Surface.Soft ? 26f : 38f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
-            low += (r.Range(-1f, 1f) - low) * 0.18f;
-            float env = MathF.Exp(-t * 38f) * MathF.Min(1f, t * 600f);
-            s[i] = (low * 1.6f + 0.5f * MathF.Sin(MathF.Tau * thump * t)) * env * 0.55f;
+            low += (r.Range(-1f, 1f) - low) * smoothing;
+            float env = MathF.Exp(-t * decay) * MathF.Min(1f, t * 600f);
+            float body = surface switch
+            {
+                Surface.Soft => low * 1.1f + 0.2f * MathF.Sin(MathF.Tau * thump * t),
+                Surface.Wood => low * 0.9f + 0.8f * MathF.Sin(MathF.Tau * (thump * 2.2f) * t) * MathF.Exp(-t * 20f),
+                Surface.Metal => low * 1.1f + 0.35f * MathF.Sin(MathF.Tau * (1400f + variant * 90f) * t) * MathF.Exp(-t * 14f),
+                _ => low * 1.6f + 0.5f * MathF.Sin(MathF.Tau * thump * t),
+            };
+            s[i] = body * env * 0.55f;
         }
         return AudioClip.FromSamples(name, s, Rate);
     }

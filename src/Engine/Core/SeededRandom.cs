@@ -18,6 +18,13 @@ public sealed class SeededRandom
         if (s0 == 0 && s1 == 0) s1 = 1;
     }
 
+    /// <summary>The generator's whole state, so a replay can start where a level started mid-session.</summary>
+    public (ulong, ulong) State
+    {
+        get => (s0, s1);
+        set => (s0, s1) = value == (0UL, 0UL) ? (0UL, 1UL) : value;
+    }
+
     static ulong Mix(ref ulong z)
     {
         z += 0x9E3779B97F4A7C15UL;

@@ -107,6 +107,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Records each frame's input in the script format (EngineOptions.RecordInputTo); saved when the engine is disposed.</summary>
     public InputRecorder? InputRecorder { get; }
 
+    /// <summary>The input of the last two minutes of the current level, for a replay after the fact.</summary>
+    public InputHistory InputHistory { get; } = new();
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>
@@ -153,10 +156,13 @@ public sealed class GameEngine : IDisposable
         pendingLevel = null;
         pendingRequester = null;
         ShowLoading(name, 0f);
+        // Before the load, which may draw random numbers.
+        var start = ReplayStart.Capture(this);
         Scene loaded = Levels.LoadInactive(name);
         ShowLoading(name, 0.6f);
         // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
+        InputHistory.Restart(name, Options.Seed, start);
         loaded.EndBatch();
         // Agents would bake the navigation mesh on their first frame; bake it under the loading screen instead.
         if (Overlay != null && loaded.FindComponent<Navigation.NavAgent>() != null)
@@ -220,6 +226,7 @@ public sealed class GameEngine : IDisposable
         // A replay without the menus stands still where the recorded game was paused under one.
         if (Overlay == null && InputScript != null) Paused = InputScript.PausedAt(time.FrameCount);
         InputRecorder?.Record(this);
+        InputHistory.Record(this);
         Scene scene = Scene;
 
         float frameDelta = Paused ? 0f : real * time.TimeScale;
@@ -280,6 +287,9 @@ public sealed class GameEngine : IDisposable
         scene.EndOfFrame();
         time.FrameCount++;
     }
+
+    /// <summary>Draws the current state again without running a frame (a paused replay, a moving free camera).</summary>
+    public void Redraw() => DrawFrame(Scene, levelInterface: false);
 
     /// <summary>The scene, its canvases, then (unless paused) its immediate-mode controls, then the overlay.</summary>
     void DrawFrame(Scene scene, bool levelInterface)

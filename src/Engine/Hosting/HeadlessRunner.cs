@@ -24,6 +24,9 @@ public sealed record HeadlessRun
 
     /// <summary>Without TraceOut: a writer that takes the rows as they are made (the command line's standard output).</summary>
     public TextWriter? TraceWriter { get; init; }
+
+    /// <summary>Runs on the engine before the level loads (a replay applies the recorded player's settings).</summary>
+    public Action<GameEngine>? Prepare { get; init; }
 }
 
 /// <summary>How a headless run ended.</summary>

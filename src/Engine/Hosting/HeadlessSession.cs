@@ -41,6 +41,8 @@ public sealed class HeadlessSession : IDisposable
             // keep the usual limits, as they did while recording.
             engine.Time.MaximumFrameTime = MathF.Max(engine.Time.MaximumFrameTime, run.DeltaTime);
             engine.Time.MaximumPhysicsCatchUp = MathF.Max(engine.Time.MaximumPhysicsCatchUp, run.DeltaTime);
+            run.Input?.Start?.Apply(engine);
+            run.Prepare?.Invoke(engine);
             engine.LoadLevelNow(run.Level);
             FrameTrace? trace = run.Trace.Count > 0 ? FrameTrace.Create(engine, run.Trace) : null;
             return new HeadlessSession(engine, run, trace);

@@ -28,4 +28,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Shows the frame's screen drawing alone at once, outside the frame loop (a loading screen); nothing without a window.</summary>
     void PresentScreen(GameEngine engine) { }
+
+    /// <summary>Saves a PNG of the next frame drawn; nothing without a window.</summary>
+    void CaptureNextFrame(string path) { }
 }

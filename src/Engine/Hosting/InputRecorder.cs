@@ -5,24 +5,23 @@ using System.Text.Json;
 namespace Emberfall.Engine.Hosting;
 
 /// <summary>
-/// Records the input of every frame in the input script format, so a played session can be
-/// replayed exactly with --input: the level and seed it started with, every frame's real frame
-/// time ("dt"), and of the input only changes: keys and buttons going down and up, mouse movement,
-/// wheel, gamepad axes and touches that are not stationary.
+/// Writes input frames in the input script format, so a played session can be replayed exactly with
+/// --input: the level and seed it started with, every frame's real frame time ("dt"), and of the
+/// input only changes: keys and buttons going down and up, mouse movement, wheel, gamepad axes and
+/// touches that are not stationary.
 /// </summary>
 public sealed class InputRecorder
 {
-    readonly bool[] held = new bool[(int)Key.Count];
-    readonly bool[] mouseHeld = new bool[3];
-    readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
-    readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    static readonly string[] KeyNames = Names<Key>((int)Key.Count);
+    static readonly string[] MouseNames = Names<MouseButton>(3);
+    static readonly string[] PadNames = Names<GamepadButton>((int)GamepadButton.Count);
+    static readonly string[] AxisNames = Names<GamepadAxis>((int)GamepadAxis.Count);
+    static readonly string[] PhaseNames = Names<TouchPhase>((int)TouchPhase.Canceled + 1);
+
     readonly MemoryStream buffer = new();
     readonly Utf8JsonWriter json;
-    // Reused every frame, so recording adds no garbage to the frame.
-    readonly List<string> down = new(), up = new(), tap = new(), mouseDown = new(), mouseUp = new(), padDown = new(), padUp = new();
-    readonly List<(string, float)> axes = new();
-    readonly List<Touch> touches = new();
-    Vector2 mousePosition;
+    // What the replay holds so far: changes are written against it.
+    InputFrame last;
     bool started;
 
     public InputRecorder()
@@ -31,95 +30,73 @@ public sealed class InputRecorder
         json.WriteStartObject();
     }
 
-    /// <summary>Notes this frame's real frame time and what changed in its input (called after input is polled).</summary>
+    /// <summary>Notes this frame's input (called after input is polled).</summary>
     public void Record(GameEngine engine)
     {
-        if (!started)
-        {
-            // The level and seed of the first frame are what a replay has to start from.
-            started = true;
-            if (engine.ActiveLevelName.Length > 0) json.WriteString("level", engine.ActiveLevelName);
-            json.WriteNumber("seed", engine.Options.Seed);
-            json.WriteStartArray("frames");
-        }
-        InputState input = engine.Input;
-        down.Clear();
-        up.Clear();
-        tap.Clear();
-        for (int k = 1; k < (int)Key.Count; k++)
-        {
-            var key = (Key)k;
-            bool now = input.GetKeyRaw(key);
-            if (now && !held[k]) down.Add(key.ToString());
-            else if (!now && held[k]) up.Add(key.ToString());
-            else if (!now && input.GetKeyDownRaw(key)) tap.Add(key.ToString());
-            held[k] = now;
-        }
-        mouseDown.Clear();
-        mouseUp.Clear();
-        for (int b = 0; b < mouseHeld.Length; b++)
-        {
-            bool now = input.GetMouseButtonRaw((MouseButton)b);
-            if (now != mouseHeld[b]) (now ? mouseDown : mouseUp).Add(((MouseButton)b).ToString());
-            mouseHeld[b] = now;
-        }
-        padDown.Clear();
-        padUp.Clear();
-        for (int b = 0; b < padHeld.Length; b++)
-        {
-            bool now = input.GetGamepadButton((GamepadButton)b);
-            if (now != padHeld[b]) (now ? padDown : padUp).Add(((GamepadButton)b).ToString());
-            padHeld[b] = now;
-        }
-        axes.Clear();
-        for (int a = 0; a < padAxes.Length; a++)
-        {
-            float now = input.GetGamepadAxis((GamepadAxis)a);
-            if (now != padAxes[a]) axes.Add((((GamepadAxis)a).ToString(), now));
-            padAxes[a] = now;
-        }
-        Vector2 delta = input.MouseDelta;
-        bool moved = input.MousePosition != mousePosition + delta;
-        mousePosition = input.MousePosition;
-        touches.Clear();
-        for (int i = 0; i < input.TouchCount; i++)
-            if (input.GetTouch(i).Phase != TouchPhase.Stationary) touches.Add(input.GetTouch(i));
+        // The level and seed of the first frame are what a replay has to start from.
+        if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null);
+        Write(InputFrame.Capture(engine), engine.Time.FrameCount);
+    }
 
+    /// <summary>The header: the level, the seed and, for a recording that starts after other levels ran, the engine's state then.</summary>
+    public void Begin(string level, int seed, ReplayStart? start)
+    {
+        started = true;
+        if (level.Length > 0) json.WriteString("level", level);
+        json.WriteNumber("seed", seed);
+        start?.Write(json);
+        json.WriteStartArray("frames");
+    }
+
+    /// <summary>One frame, as the changes from the frame written before it.</summary>
+    public void Write(InputFrame frame, int at)
+    {
         json.WriteStartObject();
-        json.WriteNumber("at", engine.Time.FrameCount);
+        json.WriteNumber("at", at);
         // The frame time after the engine's limit, so the replay's physics steps are the same ones.
-        json.WriteNumber("dt", engine.Time.UnscaledDeltaTime);
-        if (engine.Paused) json.WriteBoolean("paused", true);
-        Names("down", down);
-        Names("up", up);
-        Names("tap", tap);
-        Names("mouseDown", mouseDown);
-        Names("mouseUp", mouseUp);
-        if (moved) Pair("mousePosition", input.MousePosition);
-        if (delta != Vector2.Zero) Pair("mouseMove", delta);
-        if (input.MouseWheel != 0f) json.WriteNumber("wheel", input.MouseWheel);
-        if (axes.Count > 0)
+        json.WriteNumber("dt", frame.DeltaTime);
+        if (frame.Paused) json.WriteBoolean("paused", true);
+        KeyChanges("down", frame.Held, pressed: true);
+        KeyChanges("up", frame.Held, pressed: false);
+        if (frame.Tapped.Any)
         {
-            json.WriteStartObject("axes");
-            foreach ((string name, float value) in axes) json.WriteNumber(name, value);
-            json.WriteEndObject();
+            json.WriteStartArray("tap");
+            for (int k = 1; k < KeyNames.Length; k++) if (frame.Tapped[k]) json.WriteStringValue(KeyNames[k]);
+            json.WriteEndArray();
         }
-        Names("buttonsDown", padDown);
-        Names("buttonsUp", padUp);
-        if (touches.Count > 0)
+        BitChanges("mouseDown", frame.MouseButtons & ~last.MouseButtons, MouseNames);
+        BitChanges("mouseUp", ~frame.MouseButtons & last.MouseButtons, MouseNames);
+        // A position that is not where last frame's position plus this frame's movement puts it.
+        if (frame.MousePosition != last.MousePosition + frame.MouseDelta) Pair("mousePosition", frame.MousePosition);
+        if (frame.MouseDelta != Vector2.Zero) Pair("mouseMove", frame.MouseDelta);
+        if (frame.Wheel != 0f) json.WriteNumber("wheel", frame.Wheel);
+        bool axesOpen = false;
+        for (int a = 0; a < AxisNames.Length; a++)
+        {
+            if (frame.Axes[a] == last.Axes[a]) continue;
+            if (!axesOpen) json.WriteStartObject("axes");
+            axesOpen = true;
+            json.WriteNumber(AxisNames[a], frame.Axes[a]);
+        }
+        if (axesOpen) json.WriteEndObject();
+        BitChanges("buttonsDown", frame.PadButtons & ~last.PadButtons, PadNames);
+        BitChanges("buttonsUp", ~frame.PadButtons & last.PadButtons, PadNames);
+        if (frame.TouchCount > 0)
         {
             json.WriteStartArray("touches");
-            foreach (Touch t in touches)
+            for (int i = 0; i < frame.TouchCount; i++)
             {
+                FrameTouch t = frame.Touches[i];
                 json.WriteStartObject();
-                json.WriteNumber("finger", t.FingerId);
-                json.WriteString("phase", t.Phase.ToString());
+                json.WriteNumber("finger", t.Finger);
+                json.WriteString("phase", PhaseNames[(int)t.Phase]);
                 Pair("position", t.Position);
                 json.WriteEndObject();
             }
             json.WriteEndArray();
         }
         json.WriteEndObject();
+        last = frame;
     }
 
     /// <summary>The script so far, as JSON text.</summary>
@@ -131,12 +108,31 @@ public sealed class InputRecorder
 
     public void Save(string path) => File.WriteAllText(path, ToJson());
 
-    void Names(string key, List<string> names)
+    void KeyChanges(string name, in KeySet held, bool pressed)
     {
-        if (names.Count == 0) return;
-        json.WriteStartArray(key);
-        foreach (string n in names) json.WriteStringValue(n);
-        json.WriteEndArray();
+        bool open = false;
+        for (int k = 1; k < KeyNames.Length; k++)
+        {
+            bool now = held[k], before = last.Held[k];
+            if (now == before || now != pressed) continue;
+            if (!open) json.WriteStartArray(name);
+            open = true;
+            json.WriteStringValue(KeyNames[k]);
+        }
+        if (open) json.WriteEndArray();
+    }
+
+    void BitChanges(string name, int bits, string[] names)
+    {
+        bool open = false;
+        for (int b = 0; b < names.Length; b++)
+        {
+            if ((bits & (1 << b)) == 0) continue;
+            if (!open) json.WriteStartArray(name);
+            open = true;
+            json.WriteStringValue(names[b]);
+        }
+        if (open) json.WriteEndArray();
     }
 
     void Pair(string key, Vector2 v)
@@ -145,5 +141,12 @@ public sealed class InputRecorder
         json.WriteNumberValue(v.X);
         json.WriteNumberValue(v.Y);
         json.WriteEndArray();
+    }
+
+    static string[] Names<T>(int count) where T : struct, Enum
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = ((T)(object)i).ToString();
+        return names;
     }
 }

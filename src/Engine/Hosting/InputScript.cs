@@ -27,6 +27,9 @@ public sealed class InputScript
     /// <summary>The seed a recording was made with, or null.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>What carried over into the recorded level's start from the levels before, or null.</summary>
+    public ReplayStart? Start { get; private set; }
+
     /// <summary>Frames up to the last one the script speaks of (a recording's length).</summary>
     public int Length => reach.Length == 0 ? 0 : reach[^1] + 1;
 
@@ -124,6 +127,7 @@ public sealed class InputScript
             script.Level = level.ValueKind == JsonValueKind.String ? level.GetString() : throw new LevelLoadException($"{label}: level: expected a level name, got {ValueReader.Describe(level)}");
         if (root.TryGetProperty("seed", out JsonElement seed))
             script.Seed = seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int n) ? n : throw new LevelLoadException($"{label}: seed: expected a whole number, got {ValueReader.Describe(seed)}");
+        if (root.TryGetProperty("start", out JsonElement start)) script.Start = ReplayStart.Read(start, label);
         var steps = new List<Step>();
         int index = 0;
         foreach (JsonElement entry in frames.EnumerateArray())

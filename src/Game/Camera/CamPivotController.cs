@@ -58,6 +58,11 @@ public sealed partial class CamPivotController : Component, ILevelCheck
 
     const float ObstacleMargin = 0.2f;
     const float PitchFollowRate = 30f;
+    const float EditorDrawClearance = 0.5f;
+    const float MinProbeRadius = 0.02f;
+    const float StartContactTolerance = 1e-3f;
+    /// <summary>The death view looks down on the body at least this steeply, so the ground cannot come between.</summary>
+    const float DeathPitch = 30f;
 
     /// <summary>The rig needs a player to follow; level files are refused without one.</summary>
     public string? FindLevelProblem() =>
@@ -88,6 +93,7 @@ public sealed partial class CamPivotController : Component, ILevelCheck
             Input.CursorVisible = false;
         }
         Time.TargetFrameRate = FPS_Limit;
+        CollectPlayerRenderers();
         if (PlayerTarget == null) LevelErrors.Disable(this, "no PlayerTarget and no ThirdPersonController on an object tagged \"Player\"");
     }
 
@@ -122,48 +128,108 @@ public sealed partial class CamPivotController : Component, ILevelCheck
         Transform pivot = Transform;
         float dt = Time.DeltaTime;
 
-        if (player.IsDead)
-        {
-            if (player.HumanoidSpine != null)
-            {
-                Vector3 spine = player.HumanoidSpine.Position;
-                pivot.Position = spine;
-                cam.Position = spine - pivot.Forward * Distance + pivot.Right;
-                cam.LookAt(spine);
-            }
-        }
-        else if (!NormalCamera && player.IsDriving && player.VehicleInArea != null)
-        {
-            Transform seat = player.Transform;
-            pivot.Position = player.VehicleInArea.Transform.Position - seat.Forward * Z_adjustDriving + seat.Up * TargetHeightDriving;
-        }
-
         if (CrouchCamera)
             TargetHeight = EngineMath.Lerp(TargetHeight, player.IsCrouched ? TargetHeightCrouched : StartTargetHeight, dt * 5f);
         ActualDistance = EngineMath.Lerp(ActualDistance, player.IsArmed ? IsArmedDistance : Distance, dt * 5f);
 
+        if (player.IsDead)
+        {
+            FrameTheBody(player, pivot, cam);
+            ShowPlayer(true);
+            return;
+        }
+
+        // The pivot takes its final place first, so the obstacle test below sees the frame as drawn.
+        Vector3 anchor = player.Transform.Position + player.Transform.Up * TargetHeight;
+        Vector3 desiredPivot;
+        if (player.IsDriving && player.VehicleInArea != null && !NormalCamera)
+        {
+            Transform seat = player.Transform;
+            desiredPivot = player.VehicleInArea.Transform.Position - seat.Forward * Z_adjustDriving + seat.Up * TargetHeightDriving;
+            anchor = desiredPivot;
+        }
+        else if (NormalCamera)
+        {
+            desiredPivot = anchor + pivot.Right * Target_X_Adjustment;
+        }
+        else
+        {
+            desiredPivot = pivot.Position;
+            anchor = desiredPivot;
+        }
+
+        Vector3 desiredCamera;
+        LayerMask obstacles;
         if (!player.IsDriving)
         {
-            cam.Position = pivot.Position - pivot.Forward * ActualDistance + pivot.Right * X_adjust + pivot.Up * Y_adjust;
+            desiredCamera = desiredPivot - pivot.Forward * ActualDistance + pivot.Right * X_adjust + pivot.Up * Y_adjust;
+            obstacles = CameraColissionLayer;
         }
         else
         {
             bool motorcycle = player.VehicleInArea != null && player.VehicleInArea.TypeOfVehicle == Vehicle.VehicleType.Motorcycle;
             float distance = motorcycle ? DistanceMotocycleDriving : DistanceCarDriving;
-            cam.Position = pivot.Position - pivot.Forward * distance + pivot.Right * X_adjustDriving + pivot.Up * Y_adjustDriving;
+            desiredCamera = desiredPivot - pivot.Forward * distance + pivot.Right * X_adjustDriving + pivot.Up * Y_adjustDriving;
+            obstacles = CameraCollisionDrivingLayer;
         }
 
-        LayerMask obstacles = player.IsDriving ? CameraCollisionDrivingLayer : CameraColissionLayer;
-        if (Physics.Linecast(pivot.Position, cam.Position, out HitRecord hit, obstacles))
-            cam.Position = hit.Point + pivot.Forward * ObstacleMargin;
+        // From inside the player to the pivot, then on to the camera: neither the shoulder offset
+        // nor the camera may pass through a wall.
+        float radius = CameraProbeRadius();
+        pivot.Position = ClearPoint(anchor, desiredPivot, radius, obstacles);
+        cam.Position = ClearPoint(pivot.Position, desiredCamera, radius, obstacles);
+        ShowPlayer(DistanceToPlayer(player, cam.Position) > HidePlayerDistance);
+    }
 
-        if (NormalCamera)
-            pivot.Position = player.Transform.Position + player.Transform.Up * TargetHeight + pivot.Right * Target_X_Adjustment;
+    /// <summary>
+    /// After death: the pivot on the upper chest, looking down on it from at least a set pitch, the
+    /// camera kept in front of the ground and walls seen from the chest.
+    /// </summary>
+    void FrameTheBody(ThirdPersonController player, Transform pivot, Transform cam)
+    {
+        if (player.HumanoidSpine == null) return;
+        Vector3 spine = player.HumanoidSpine.Position;
+        pivot.Position = spine;
+        pivot.EulerAngles = new Vector3(MathF.Max(rotX, DeathPitch), rotY, 0f);
+        Vector3 desired = spine - pivot.Forward * Distance + pivot.Right;
+        cam.Position = ClearPoint(spine, desired, CameraProbeRadius(), CameraColissionLayer);
+        cam.LookAt(spine);
+    }
+
+    /// <summary>The farthest point toward <paramref name="to"/> that a sphere from <paramref name="from"/>
+    /// reaches, held the obstacle margin short of what it touches.</summary>
+    Vector3 ClearPoint(Vector3 from, Vector3 to, float radius, LayerMask obstacles)
+    {
+        Vector3 delta = to - from;
+        float length = delta.Length();
+        if (obstacles.Value == 0 || length < 1e-5f) return to;
+        Vector3 direction = delta / length;
+        if (!Physics.SphereCast(from, radius, direction, out HitRecord hit, length, obstacles, QueryTriggers.Ignore)) return to;
+        // A sphere that starts touching something (the pivot over a car's roof) would hold the camera at
+        // the start: then only a line, which passes out of what it starts in, decides.
+        if (hit.Distance <= StartContactTolerance && !Physics.Linecast(from, to, out hit, obstacles, QueryTriggers.Ignore)) return to;
+        return from + direction * MathF.Max(0f, hit.Distance - (ObstacleMargin - radius));
+    }
+
+    /// <summary>Half the diagonal of the near plane: the sphere that keeps the whole near plane out of walls.</summary>
+    float CameraProbeRadius()
+    {
+        float tanHalfFov = MathF.Tan(Math.Clamp(mCamera.FieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);
+        float aspect = mCamera.Aspect;
+        return MathF.Max(MinProbeRadius, mCamera.NearClip * tanHalfFov * MathF.Sqrt(1f + aspect * aspect));
     }
 
     protected override void OnEditorDraw(DebugDraw draw)
     {
         Vector3 cam = mCamera.Transform.Position;
+        // Seen through this camera, a line to the eye and a sphere around it would cross the whole screen.
+        if (Scene.Rendering.Main == mCamera)
+        {
+            Vector3 toPivot = Transform.Position - cam;
+            float length = toPivot.Length();
+            if (length > EditorDrawClearance) draw.Line(Transform.Position, cam + toPivot * (EditorDrawClearance / length), Color.Red);
+            return;
+        }
         draw.Line(Transform.Position, cam, Color.Red);
         draw.WireSphere(cam, 0.1f, Color.Red);
     }

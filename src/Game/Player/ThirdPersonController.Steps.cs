@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfall.Engine;
 using Emberfall.Engine.Audio;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Rendering;
 
 namespace Emberfall.Game;
 
@@ -23,7 +24,12 @@ public sealed partial class ThirdPersonController
     public float FootstepHeight = 0.8f;
     public float StepOffset = 0.33f;
     public float StepHeight = 0.12f;
+    /// <summary>Steps on stone, concrete and anything not listed below.</summary>
     public AudioClip[] FootstepAudioClips = [];
+    /// <summary>Steps on sand, grass and paving; the shipped ones when the level leaves them empty.</summary>
+    public AudioClip[] SoftFootstepAudioClips = [];
+    public AudioClip[] WoodFootstepAudioClips = [];
+    public AudioClip[] MetalFootstepAudioClips = [];
     public float MaxFootstepTime = 0.31f;
     public float currentFootstepTime;
     public AudioSource? AudioS;
@@ -75,7 +81,24 @@ public sealed partial class ThirdPersonController
         }
         currentFootstepTime += VelocityMultiplier * Time.DeltaTime;
         if (currentFootstepTime < MaxFootstepTime) return;
-        AudioS?.PlayOneShot(FootstepAudioClips[Random.Range(0, FootstepAudioClips.Length)]);
+        AudioClip[] clips = FootstepsForGround();
+        AudioS?.PlayOneShot(clips[Random.Range(0, clips.Length)]);
         currentFootstepTime = 0f;
+    }
+
+    /// <summary>The steps that suit the paint of the ground underfoot; the level's own steps elsewhere.</summary>
+    AudioClip[] FootstepsForGround()
+    {
+        Vector3 up = Transform.Up;
+        if (!Physics.Raycast(Transform.Position + up * 0.5f, -up, out HitRecord ground, 1f, WhatIsGround)) return FootstepAudioClips;
+        string? paint = ground.SceneObject?.GetComponent<MeshRenderer>()?.Material?.Name;
+        AudioClip[] surface = paint switch
+        {
+            "sand" or "grass" or "paving" or "bark" => SoftFootstepAudioClips,
+            "wood" => WoodFootstepAudioClips,
+            "metal" => MetalFootstepAudioClips,
+            _ => FootstepAudioClips,
+        };
+        return surface.Length > 0 ? surface : FootstepAudioClips;
     }
 }

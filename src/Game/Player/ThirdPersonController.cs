@@ -97,6 +97,7 @@ public sealed partial class ThirdPersonController : Component, ILevelCheck
 
     protected override void FrameUpdate()
     {
+        ActionSounds();
         if (IsDead)
         {
             DeathPath();

@@ -38,9 +38,9 @@ public sealed partial class GameShell : IAppOverlay
         if (startAtTitle) Open(ShellScreen.Title);
     }
 
-    public PlayerSettings Settings { get; }
+    public PlayerSettings Settings { get; private set; }
 
-    public ControlBindings Bindings { get; }
+    public ControlBindings Bindings { get; private set; }
 
     public ShellScreen Screen { get; private set; }
 
@@ -49,12 +49,15 @@ public sealed partial class GameShell : IAppOverlay
         input.Read(engine.Input);
         if (engine.Scene != seenScene) OnLevelStarted();
         Settings.ApplyFrame();
+        UpdateBugReport();
+        UpdateHotReload();
         if (Screen == ShellScreen.None && PausePressed()) Open(ShellScreen.Pause);
         else if (Screen == ShellScreen.Pause && engine.Input.GetGamepadButtonDown(GamepadButton.Start)) Resume();
     }
 
     public void DrawScreen(GameEngine e)
     {
+        RestoreKeptView();
         painter.Begin(engine);
         if (painter.Clicked || input.Accept || input.Back) frameTime.Reset();
         switch (Screen)
@@ -67,6 +70,8 @@ public sealed partial class GameShell : IAppOverlay
             case ShellScreen.Help: DrawHelp(); break;
         }
         if (Settings.IsOn(PlayerSettings.ShowFrameTime)) frameTime.Draw(painter, engine.Time.UnscaledDeltaTime);
+        DrawBugReportNote();
+        DrawReloadError();
     }
 
     /// <summary>A frame of the loading screen while a level loads (the engine presents it at once).</summary>

@@ -35,11 +35,13 @@ public sealed class ShellPainter
 
     public bool MouseMoved { get; private set; }
 
-    public void Begin(GameEngine engine)
+    public void Begin(GameEngine engine) => Begin(engine, engine.Input);
+
+    /// <summary>Pointer from another input than the game's (a replay's viewer).</summary>
+    public void Begin(GameEngine engine, InputState input)
     {
         this.engine = engine;
         list = engine.ScreenDrawList;
-        InputState input = engine.Input;
         Screen = input.ScreenSize;
         Unit = MathF.Max(0.6f, MathF.Min(Screen.Y / 720f, Screen.X / 1000f));
         Mouse = new Vector2(input.MousePosition.X, Screen.Y - input.MousePosition.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine;
+using Emberfall.Engine.Rendering;
 using Emberfall.Game.Tests.Support;
 
 namespace Emberfall.Game.Tests;
@@ -136,17 +137,35 @@ public class CameraRigTests
         }
     }
 
-    [Fact]
-    public void Editor_drawing_shows_the_line_to_the_camera_and_a_sphere_at_it()
+    // Through its own camera the rig's drawing must not cross the screen: no sphere around the eye, no
+    // line reaching it. Through another camera it shows the whole line and the sphere at the camera.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Editor_drawing_shows_the_line_to_the_camera_and_a_sphere_at_it(bool seenFromElsewhere)
     {
         (TestWorld world, PlayerRig rig) = PlayerRig.OnFloor();
         using (world)
         {
+            if (seenFromElsewhere)
+            {
+                SceneObject inspector = world.Scene.CreateObject("Inspector");
+                inspector.Transform.Position = new Vector3(5f, 5f, 5f);
+                inspector.AddComponent<Camera>().Depth = -1f;
+            }
             world.Engine.DebugOverlay = true;
             world.Frames(2);
             Vector3 cam = rig.Camera.Transform.Position;
-            Assert.Contains(world.Backend.Lines, l => l.Color == Color.Red && l.To == cam && l.From == rig.CameraRig.Transform.Position);
-            Assert.Contains(world.Backend.Spheres, s => s.Color == Color.Red && s.Center == cam && s.Radius == 0.1f);
+            Vector3 pivot = rig.CameraRig.Transform.Position;
+            if (seenFromElsewhere)
+            {
+                Assert.Contains(world.Backend.Lines, l => l.Color == Color.Red && l.To == cam && l.From == pivot);
+                Assert.Contains(world.Backend.Spheres, s => s.Color == Color.Red && s.Center == cam && s.Radius == 0.1f);
+                return;
+            }
+            Assert.Contains(world.Backend.Lines, l => l.Color == Color.Red && l.From == pivot);
+            Assert.All(world.Backend.Lines, l => Assert.True(Vector3.Distance(l.From, cam) > 0.3f && Vector3.Distance(l.To, cam) > 0.3f, $"line {l.From} to {l.To}, camera at {cam}"));
+            Assert.DoesNotContain(world.Backend.Spheres, s => Vector3.Distance(s.Center, cam) < s.Radius + 0.05f);
         }
     }
 }

@@ -91,7 +91,9 @@ public class InventoryTests
         Assert.True(range.Player.ToPickupWeapon);
 
         Transform view = range.Player.MyCamera!.Transform;
-        range.World.Box("Screen", view.Position + view.Forward * 2.5f, new Vector3(2f, 2f, 0.1f), layer: 0);
+        // Between the player and the gun: nearer the camera the camera itself would come in front of it.
+        Vector3 toPickup = Vector3.Normalize(pickup.Transform.Position - view.Position);
+        range.World.Box("Screen", pickup.Transform.Position - toPickup * 0.4f, new Vector3(2f, 2f, 0.1f), layer: 0);
         range.Frames(3);
         Assert.False(range.Player.ToPickupWeapon);
     }

@@ -26,6 +26,9 @@ public class CommandLineTests
     [InlineData("--dt needs seconds per frame", "--headless", "--dt", "NaN")]
     [InlineData("need --headless", "--trace", "A/B.C")]
     [InlineData("--trace-out needs --trace", "--headless", "--trace-out", "x.csv")]
+    [InlineData("--trace-hash needs --trace", "--headless", "--trace-hash")]
+    [InlineData("leave out --trace-out", "--headless", "--trace", "A/B.C", "--trace-out", "t.csv", "--trace-hash")]
+    [InlineData("--replay and --input are two ways", "--headless", "--replay", "r.json", "--input", "i.json")]
     public void Bad_arguments_are_refused_with_the_reason(string fragment, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
