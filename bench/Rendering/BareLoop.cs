@@ -26,9 +26,9 @@ sealed class BareLoop : IDisposable
     public BareLoop(GameEngine engine)
     {
         meshes = new MeshCache(log);
-        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, log, instanced: false);
+        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment(hardwareShadows: false, pointLights: true), log, instanced: false);
         depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
-        lit.UseShadowMap(shadow.DepthTexture);
+        lit.UseTexture("shadowMap", ShaderLocationIndex.MapBrdf, MaterialMapIndex.Brdf, shadow.DepthTexture);
         foreach (MeshRenderer r in engine.Scene.Rendering.Renderers)
             parts.Add((meshes.Get(r.Mesh!)!.Parts[0], RaylibFrame.Model(r.Transform.LocalToWorldMatrix), RaylibFrame.Color(r.Material!.Color)));
 

@@ -21,6 +21,9 @@ sealed class MeshRetention
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].Mesh is EngineMesh mesh) drawn.Add(mesh);
+        IReadOnlyList<SkinnedMeshRenderer> skinned = world.SkinnedRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+            if (skinned[i].Mesh is EngineMesh mesh) drawn.Add(mesh);
         foreach (EngineMesh mesh in cached)
             if (!assets.Contains(mesh) && !drawn.Contains(mesh)) stale.Add(mesh);
         drawn.Clear();

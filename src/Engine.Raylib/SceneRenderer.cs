@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Emberfall.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -12,12 +13,12 @@ namespace Emberfall.Engine.Raylib;
 
 /// <summary>
 /// Draws a level through one camera: the sun's shadow map, then sky, opaque meshes (instanced where a
-/// mesh and material repeat), decals, transparent meshes back to front, particles and editor drawing.
-/// Per-frame work reuses its lists and arrays, so a steady frame allocates nothing.
+/// mesh and material repeat), skinned characters (one draw each), decals, transparent meshes back to
+/// front, particles and editor drawing. Each draw gets only the lights that reach it. Per-frame work
+/// reuses its lists and arrays, so a steady frame allocates nothing.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
-    const int MaxLights = 8;
     const int ShadowSize = 2048;
 
     // raylib makes a fresh instance buffer per instanced call; on small batches plain draws are faster
@@ -29,13 +30,37 @@ sealed unsafe class SceneRenderer : IDisposable
         public RlMeshRef Mesh;
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
+        // Each item's bounding sphere (engine frame), for its lights; and the box around them all.
+        public Vector4[] Spheres = new Vector4[8];
+        public Vector3 Min, Max;
         public int Count;
 
-        public void Add(in Matrix4x4 m)
+        /// <summary>How far its nearest item reaches back from the camera: near and small first, so later pixels fail the depth test before they are shaded.</summary>
+        public float Depth;
+
+        public void Add(in Matrix4x4 m, Vector3 center, float radius)
         {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Spheres, Count * 2);
+            }
+            if (Count == 0) { Min = center - new Vector3(radius); Max = center + new Vector3(radius); }
+            else { Min = Vector3.Min(Min, center - new Vector3(radius)); Max = Vector3.Max(Max, center + new Vector3(radius)); }
+            Spheres[Count] = new Vector4(center, radius);
             Transforms[Count++] = m;
         }
+    }
+
+    /// <summary>A skinned renderer in view or in the shadow square: its bone rows start at RowStart in boneRows.</summary>
+    struct SkinItem
+    {
+        public SkinnedMeshRenderer Renderer;
+        public GpuMesh Gpu;
+        public int RowStart, Rows;
+        public Vector3 Center;
+        public float Radius;
+        public bool Visible, Casts;
     }
 
     readonly record struct RlMeshRef(GpuMesh Gpu, int Part);
@@ -45,10 +70,14 @@ sealed unsafe class SceneRenderer : IDisposable
         public RlMeshRef Mesh;
         public EngineMaterial Material;
         public Matrix4x4 Model;
+        public Vector3 Center;
+        public float Radius;
         public float Distance;
     }
 
-    readonly ShaderProgram lit, litInstanced, depth, depthInstanced;
+    readonly LitShader lit, litInstanced, litSkinned;
+    readonly ShaderProgram depth, depthInstanced, depthSkinned;
+    readonly ShaderProgram[] litPrograms;
     readonly ShadowMap shadow;
     readonly MeshCache meshes;
     readonly StaticBatches statics;
@@ -59,15 +88,20 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<Batch> opaqueInUse = new(), castersInUse = new();
     TransparentItem[] transparent = new TransparentItem[64];
     int transparentCount;
-    readonly Vector4[] lightPosRange = new Vector4[MaxLights], lightColorKind = new Vector4[MaxLights], lightDirCone = new Vector4[MaxLights];
-    readonly Light?[] chosenLights = new Light?[MaxLights];
-    readonly float[] chosenScores = new float[MaxLights];
+    readonly DrawLights drawLights = new();
+    SkinItem[] skinItems = new SkinItem[16];
+    int skinCount;
+    Vector4[] boneRows = new Vector4[16 * SkinnedMeshRenderer.MaxBones * 3];
+    int boneRowCount;
+    readonly Vector4[] paletteColor = new Vector4[SkinnedMeshRenderer.MaxMaterials];
+    readonly Vector3[] paletteEmission = new Vector3[SkinnedMeshRenderer.MaxMaterials];
     readonly EngineMesh placeholder;
     readonly EngineMaterial placeholderMaterial = new() { Name = "missing", Color = Color.Magenta, Emission = new Color(0.35f, 0f, 0.35f) };
-    readonly Texture2D spot;
+    readonly Texture2D spot, noise;
     readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     readonly EngineLog log;
     readonly Comparison<TransparentItem> farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    readonly Comparison<Batch> nearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     RenderStats stats;
     Levels.ContentFolder? engineContent;
     Scene? drawnScene;
@@ -77,14 +111,31 @@ sealed unsafe class SceneRenderer : IDisposable
         this.log = log;
         meshes = new MeshCache(log);
         statics = new StaticBatches(meshes);
-        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment, log, instanced: false);
-        litInstanced = new ShaderProgram("lit instanced", ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, log, instanced: true);
-        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
-        depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment, log, instanced: true);
         shadow = new ShadowMap(ShadowSize);
         if (!shadow.Valid) log.Error("the shadow map could not be created; drawing without shadows");
-        lit.UseShadowMap(shadow.DepthTexture);
-        litInstanced.UseShadowMap(shadow.DepthTexture);
+        bool hardwareShadows = shadow.Valid && DepthCompare.Enable(shadow.DepthTexture.Id);
+        if (shadow.Valid) log.Info(hardwareShadows ? "shadow map: compared in hardware" : "shadow map: the system's OpenGL library was not found; comparing in the shader");
+        lit = new LitShader("lit", ShaderSources.LitVertex, hardwareShadows, log, instanced: false);
+        litInstanced = new LitShader("lit instanced", ShaderSources.LitVertexInstanced, hardwareShadows, log, instanced: true);
+        litSkinned = new LitShader("lit skinned", ShaderSources.LitVertexSkinned, hardwareShadows, log, instanced: false);
+        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
+        depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment, log, instanced: true);
+        depthSkinned = new ShaderProgram("shadow depth skinned", ShaderSources.DepthVertexSkinned, ShaderSources.DepthFragment, log, instanced: false);
+        litPrograms = [lit.Unlit, lit.Lit, litInstanced.Unlit, litInstanced.Lit, litSkinned.Unlit, litSkinned.Lit];
+        noise = NoiseTexture();
+        foreach (ShaderProgram p in litPrograms)
+        {
+            p.UseTexture("shadowMap", ShaderLocationIndex.MapBrdf, MaterialMapIndex.Brdf, shadow.DepthTexture);
+            p.UseTexture("noiseMap", ShaderLocationIndex.MapOcclusion, MaterialMapIndex.Occlusion, noise);
+        }
+        // Characters take their colours from the palette; surface grids and facets are for level geometry.
+        foreach (ShaderProgram p in new[] { litSkinned.Unlit, litSkinned.Lit })
+        {
+            p.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), white);
+            p.Set("flatShading", 0);
+            p.Set("gridCell", 0f);
+            p.Set("textured", 0);
+        }
         Image img = RL.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         spot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -146,6 +197,8 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(RaylibFrame.Perspective(camera.FieldOfView, aspect, near, far)));
         SetFrameUniforms(world, settings, sun, shadows, camPos);
 
+        // Characters are nearest in a third-person view: they go first, so the ground behind them is not shaded.
+        DrawSkinned();
         foreach (Batch b in opaqueInUse) DrawBatch(b, lit, litInstanced);
         DrawDecals(world);
         DrawTransparent();
@@ -174,9 +227,12 @@ sealed unsafe class SceneRenderer : IDisposable
             EngineMesh? mesh = r.Mesh;
             GpuMesh? gpu = mesh != null ? meshes.Get(mesh) : null;
             Matrix4x4 world4 = r.Transform.LocalToWorldMatrix;
-            if (gpu == null)
+            if (gpu == null || gpu.Skinned)
             {
-                engine.Log.WarningOnce($"renderer:{r.SceneObject.Path}", $"object '{r.SceneObject.Path}': MeshRenderer has no drawable mesh (add a MeshFilter with a mesh); drawing a magenta placeholder");
+                // A skinned mesh's vertices lie in the spaces of their bones: only a SkinnedMeshRenderer places them.
+                engine.Log.WarningOnce($"renderer:{r.SceneObject.Path}", gpu == null
+                    ? $"object '{r.SceneObject.Path}': MeshRenderer has no drawable mesh (add a MeshFilter with a mesh); drawing a magenta placeholder"
+                    : $"object '{r.SceneObject.Path}': MeshRenderer has the skinned mesh '{mesh!.Name}' (draw it with a SkinnedMeshRenderer); drawing a magenta placeholder");
                 mesh = placeholder;
                 gpu = meshes.Get(placeholder)!;
             }
@@ -193,16 +249,30 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 EngineMaterial material = materials.Length == 0 ? MissingMaterial(engine, r) : materials[Math.Min(part, materials.Length - 1)] ?? MissingMaterial(engine, r);
                 if (ReferenceEquals(mesh, placeholder)) material = placeholderMaterial;
-                if (casts && !material.Transparent) CasterBatch(gpu, part).Add(model);
+                if (casts && !material.Transparent) CasterBatch(gpu, part).Add(model, center, radius);
                 if (!visible) continue;
-                if (material.Transparent) AddTransparent(new RlMeshRef(gpu, part), material, model, Vector3.DistanceSquared(center, camPos));
-                else OpaqueBatch(gpu, part, material).Add(model);
+                if (material.Transparent) AddTransparent(new RlMeshRef(gpu, part), material, model, center, radius, Vector3.DistanceSquared(center, camPos));
+                else OpaqueBatch(gpu, part, material).Add(model, center, radius);
             }
             if (visible) stats.Objects++;
             if (casts) stats.ShadowCasters++;
         }
         AddStaticChunks(frustum, shadows);
+        CollectSkinned(engine, world, frustum, shadows);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
+        for (int i = 0; i < opaqueInUse.Count; i++)
+        {
+            Batch b = opaqueInUse[i];
+            float depth = float.MaxValue;
+            for (int k = 0; k < b.Count; k++)
+            {
+                Vector4 sphere = b.Spheres[k];
+                depth = MathF.Min(depth, Vector3.Distance(new Vector3(sphere.X, sphere.Y, sphere.Z), camPos) + sphere.W);
+            }
+            b.Depth = depth;
+        }
+        // Sorting a span with a kept delegate allocates nothing (a list sorted by a comparer wraps it anew).
+        CollectionsMarshal.AsSpan(opaqueInUse).Sort(nearFirst);
     }
 
     // A level load: free the old level's own meshes, and the batches keyed by its meshes and materials.
@@ -235,10 +305,70 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!visible && !casts) { stats.Culled++; continue; }
             GpuMesh? gpu = meshes.Get(c.Mesh);
             if (gpu == null) continue;
-            if (casts) CasterBatch(gpu, 0).Add(identity);
-            if (visible) { OpaqueBatch(gpu, 0, c.Material).Add(identity); stats.Objects++; }
+            if (casts) CasterBatch(gpu, 0).Add(identity, c.Center, c.Radius);
+            if (visible) { OpaqueBatch(gpu, 0, c.Material).Add(identity, c.Center, c.Radius); stats.Objects++; }
             if (casts) stats.ShadowCasters++;
         }
+    }
+
+    /// <summary>Poses each skinned renderer in reach: its bones' matrices as rows for the shader, and a sphere around the bones.</summary>
+    void CollectSkinned(GameEngine engine, RenderWorld world, in Frustum frustum, bool shadows)
+    {
+        skinCount = 0;
+        boneRowCount = 0;
+        IReadOnlyList<SkinnedMeshRenderer> renderers = world.SkinnedRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            SkinnedMeshRenderer r = renderers[i];
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !litSkinned.Compiled) continue;
+            GpuMesh? gpu = meshes.Get(r.Mesh);
+            if (gpu == null || !Drawable(engine, r, gpu)) continue;
+            Transform[] bones = r.Bones;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            float scale = 0f;
+            int rows = bones.Length * 3;
+            if (boneRowCount + rows > boneRows.Length) Array.Resize(ref boneRows, Math.Max(boneRows.Length * 2, boneRowCount + rows));
+            for (int b = 0; b < bones.Length; b++)
+            {
+                Matrix4x4 skin = r.SkinMatrix(b);
+                Vector3 at = skin.Translation;
+                min = Vector3.Min(min, at);
+                max = Vector3.Max(max, at);
+                scale = MathF.Max(scale, new Vector3(skin.M11, skin.M12, skin.M13).Length());
+                // raylib's layout is the transpose: its first three rows are the bone's affine rows.
+                Matrix4x4 m = RaylibFrame.Model(skin);
+                int at3 = boneRowCount + b * 3;
+                boneRows[at3] = new Vector4(m.M11, m.M12, m.M13, m.M14);
+                boneRows[at3 + 1] = new Vector4(m.M21, m.M22, m.M23, m.M24);
+                boneRows[at3 + 2] = new Vector4(m.M31, m.M32, m.M33, m.M34);
+            }
+            Vector3 center = (min + max) * 0.5f;
+            float radius = (max - min).Length() * 0.5f + r.Reach * scale;
+            bool visible = frustum.Intersects(center, radius);
+            bool casts = shadows && r.CastShadows && shadow.Covers(RaylibFrame.Point(center), radius) && depthSkinned.Compiled;
+            if (!visible && !casts) { stats.Culled++; continue; }
+            if (skinCount == skinItems.Length) Array.Resize(ref skinItems, skinCount * 2);
+            skinItems[skinCount++] = new SkinItem { Renderer = r, Gpu = gpu, RowStart = boneRowCount, Rows = rows, Center = center, Radius = radius, Visible = visible, Casts = casts };
+            boneRowCount += rows;
+            if (visible) stats.Objects++;
+            if (casts) stats.ShadowCasters++;
+        }
+    }
+
+    /// <summary>Whether a skinned renderer's bones and materials cover what its mesh asks for; if not, one warning.</summary>
+    static bool Drawable(GameEngine engine, SkinnedMeshRenderer r, GpuMesh gpu)
+    {
+        Transform[] bones = r.Bones;
+        string? problem = null;
+        if (bones.Length < gpu.BoneCount) problem = $"its mesh uses {gpu.BoneCount} bones but it has {bones.Length}";
+        else if (bones.Length > SkinnedMeshRenderer.MaxBones) problem = $"it has {bones.Length} bones, more than the {SkinnedMeshRenderer.MaxBones} a draw takes";
+        else if (r.Mesh!.SubMeshCount > SkinnedMeshRenderer.MaxMaterials) problem = $"its mesh has {r.Mesh.SubMeshCount} sub-meshes, more than the {SkinnedMeshRenderer.MaxMaterials} materials a draw takes";
+        else
+            for (int b = 0; b < bones.Length; b++)
+                if (bones[b] == null || bones[b].SceneObject.IsRemoved) { problem = $"bone {b} is missing"; break; }
+        if (problem == null) return true;
+        engine.Log.WarningOnce($"skinned:{r.SceneObject.Path}", $"object '{r.SceneObject.Path}': SkinnedMeshRenderer not drawn: {problem}");
+        return false;
     }
 
     EngineMaterial MissingMaterial(GameEngine engine, MeshRenderer r)
@@ -269,10 +399,10 @@ sealed unsafe class SceneRenderer : IDisposable
         return b;
     }
 
-    void AddTransparent(RlMeshRef mesh, EngineMaterial material, in Matrix4x4 model, float distance)
+    void AddTransparent(RlMeshRef mesh, EngineMaterial material, in Matrix4x4 model, Vector3 center, float radius, float distance)
     {
         if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
-        transparent[transparentCount++] = new TransparentItem { Mesh = mesh, Material = material, Model = model, Distance = distance };
+        transparent[transparentCount++] = new TransparentItem { Mesh = mesh, Material = material, Model = model, Center = center, Radius = radius, Distance = distance };
     }
 
     static Light? FindSun(RenderWorld world)
@@ -298,6 +428,14 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(RaylibFrame.ToRaylib(shadow.View));
         Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(shadow.Projection));
         foreach (Batch b in castersInUse) DrawDepthBatch(b);
+        for (int i = 0; i < skinCount; i++)
+        {
+            ref SkinItem item = ref skinItems[i];
+            if (!item.Casts) continue;
+            depthSkinned.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
+            RL.DrawMesh(item.Gpu.Parts[0], depthSkinned.Material, Matrix4x4.Identity);
+            stats.DrawCalls++;
+        }
         RL.EndMode3D();
         RL.EndTextureMode();
     }
@@ -315,24 +453,67 @@ sealed unsafe class SceneRenderer : IDisposable
         stats.DrawCalls += b.Count;
     }
 
-    void DrawBatch(Batch b, ShaderProgram single, ShaderProgram instanced)
+    void DrawBatch(Batch b, LitShader single, LitShader instanced)
     {
         Raylib_cs.Mesh mesh = b.Mesh.Gpu.Parts[b.Mesh.Part];
-        bool useInstancing = b.Count >= MinInstances && Instancing && instanced.Compiled;
-        ShaderProgram program = useInstancing ? instanced : single;
-        ApplyMaterial(program, b.Material);
-        if (useInstancing)
+        if (b.Count >= MinInstances && Instancing && instanced.Compiled)
         {
+            DrawLights.Selection lights = drawLights.Pick((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f);
+            ShaderProgram program = instanced.For(lights);
+            ApplyMaterial(program, b.Material);
+            drawLights.Apply(program, lights);
             RL.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
             stats.DrawCalls++;
             return;
         }
-        for (int i = 0; i < b.Count; i++) RL.DrawMesh(mesh, program.Material, b.Transforms[i]);
-        stats.DrawCalls += b.Count;
+        for (int i = 0; i < b.Count; i++)
+        {
+            Vector4 sphere = b.Spheres[i];
+            DrawOne(single, mesh, b.Material, b.Transforms[i], new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W);
+        }
+    }
+
+    /// <summary>One plain draw with the lights that reach its bounding sphere.</summary>
+    void DrawOne(LitShader shader, Raylib_cs.Mesh mesh, EngineMaterial material, in Matrix4x4 model, Vector3 center, float radius)
+    {
+        DrawLights.Selection lights = drawLights.Pick(center, radius);
+        ShaderProgram program = shader.For(lights);
+        ApplyMaterial(program, material);
+        drawLights.Apply(program, lights);
+        RL.DrawMesh(mesh, program.Material, model);
+        stats.DrawCalls++;
+    }
+
+    void DrawSkinned()
+    {
+        for (int i = 0; i < skinCount; i++)
+        {
+            ref SkinItem item = ref skinItems[i];
+            if (!item.Visible) continue;
+            EngineMaterial[] materials = item.Renderer.Materials;
+            int slots = item.Renderer.Mesh!.SubMeshCount;
+            for (int m = 0; m < slots; m++)
+            {
+                EngineMaterial material = materials.Length == 0 ? placeholderMaterial : materials[Math.Min(m, materials.Length - 1)] ?? placeholderMaterial;
+                Color c = material.Color;
+                paletteColor[m] = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
+                paletteEmission[m] = RaylibFrame.LinearRgb(material.Emission);
+            }
+            DrawLights.Selection lights = drawLights.Pick(item.Center, item.Radius);
+            ShaderProgram program = litSkinned.For(lights);
+            program.Set("paletteColor", paletteColor.AsSpan(0, slots));
+            program.Set("paletteEmission", paletteEmission.AsSpan(0, slots));
+            program.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
+            drawLights.Apply(program, lights);
+            RL.DrawMesh(item.Gpu.Parts[0], program.Material, Matrix4x4.Identity);
+            stats.DrawCalls++;
+        }
     }
 
     void ApplyMaterial(ShaderProgram program, EngineMaterial m)
     {
+        if (ReferenceEquals(program.Surface, m)) return;
+        program.Surface = m;
         Texture2D? texture = null;
         bool missingTexture = false;
         if (m.Texture != null && engineContent != null)
@@ -341,6 +522,7 @@ sealed unsafe class SceneRenderer : IDisposable
             missingTexture = texture == null;
         }
         program.SetSurface(RaylibFrame.Color(missingTexture ? Color.Magenta : m.Color), texture ?? white);
+        program.Set("textured", texture != null ? 1 : 0);
         program.Set("emission", RaylibFrame.LinearRgb(m.Emission));
         program.Set("flatShading", m.FlatShading ? 1 : 0);
         program.Set("gridCell", Math.Max(0f, m.Grid));
@@ -348,12 +530,13 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void SetFrameUniforms(RenderWorld world, RenderSettings s, Light? sun, bool shadows, Vector3 camPos)
     {
-        int count = ChooseLights(world, camPos);
-        stats.Lights = count;
-        for (int k = 0; k < 2; k++)
+        drawLights.BeginFrame(world);
+        stats.Lights = drawLights.Count;
+        foreach (ShaderProgram p in litPrograms)
         {
-            ShaderProgram p = k == 0 ? lit : litInstanced;
             if (!p.Compiled) continue;
+            // Materials may have changed since the last frame.
+            p.Surface = null;
             p.Set("viewPos", RaylibFrame.Point(camPos));
             p.Set("sunDirection", sun != null ? Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)) : -Vector3.UnitY);
             p.Set("sunColor", sun != null ? RaylibFrame.LinearRgb(sun.Color, sun.Intensity) : Vector3.Zero);
@@ -361,50 +544,12 @@ sealed unsafe class SceneRenderer : IDisposable
             p.Set("ambientGround", RaylibFrame.LinearRgb(s.AmbientGround, s.AmbientIntensity));
             p.Set("fogColor", RaylibFrame.Rgb(s.FogColor));
             p.Set("fogRange", s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero);
-            p.Set("lightCount", count);
-            p.Set("lightPosRange", lightPosRange.AsSpan(0, Math.Max(1, count)));
-            p.Set("lightColorKind", lightColorKind.AsSpan(0, Math.Max(1, count)));
-            p.Set("lightDirCone", lightDirCone.AsSpan(0, Math.Max(1, count)));
             p.Set("shadowsOn", shadows ? 1 : 0);
             p.Set("shadowTexel", 1f / shadow.Size);
             // A texel's width along the normal, and about 2 cm of depth.
             p.Set("shadowBias", new Vector2(2f * shadow.HalfSize / shadow.Size, 0.02f / Math.Max(1f, shadow.Depth)));
             if (shadows) p.SetMatrix("lightViewProj", RaylibFrame.ToRaylib(shadow.View * shadow.Projection));
         }
-    }
-
-    /// <summary>The point and spot lights that matter most to this view: bright, near and in reach.</summary>
-    int ChooseLights(RenderWorld world, Vector3 camPos)
-    {
-        int count = 0;
-        IReadOnlyList<Light> lights = world.Lights;
-        for (int li = 0; li < lights.Count; li++)
-        {
-            Light l = lights[li];
-            if (l.Type == LightType.Directional || !l.IsLit || l.Range <= 0f) continue;
-            float distance = Math.Max(0f, Vector3.Distance(l.Transform.Position, camPos) - l.Range);
-            float score = l.Intensity / (1f + distance * distance * 0.01f);
-            int slot = count < MaxLights ? count++ : -1;
-            if (slot < 0)
-            {
-                int weakest = 0;
-                for (int i = 1; i < MaxLights; i++) if (chosenScores[i] < chosenScores[weakest]) weakest = i;
-                if (chosenScores[weakest] >= score) continue;
-                slot = weakest;
-            }
-            chosenLights[slot] = l;
-            chosenScores[slot] = score;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            Light l = chosenLights[i]!;
-            lightPosRange[i] = new Vector4(RaylibFrame.Point(l.Transform.Position), l.Range);
-            lightColorKind[i] = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f);
-            float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
-            lightDirCone[i] = new Vector4(Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)), cone);
-            chosenLights[i] = null;
-        }
-        return count;
     }
 
     static void DrawSky(RenderSettings s, Camera camera, int width, int height)
@@ -469,9 +614,7 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < transparentCount; i++)
         {
             ref TransparentItem item = ref transparent[i];
-            ApplyMaterial(lit, item.Material);
-            RL.DrawMesh(item.Mesh.Gpu.Parts[item.Mesh.Part], lit.Material, item.Model);
-            stats.DrawCalls++;
+            DrawOne(lit, item.Mesh.Gpu.Parts[item.Mesh.Part], item.Material, item.Model, item.Center, item.Radius);
         }
         Rlgl.EnableDepthMask();
     }
@@ -496,6 +639,21 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>256 x 256 random values, tiling and filtered, for the surface grid's colour patches.</summary>
+    static Texture2D NoiseTexture()
+    {
+        const int size = 256;
+        var image = new Image { Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale, Data = RL.MemAlloc(size * size) };
+        byte* pixels = (byte*)image.Data;
+        var random = new SeededRandom(17);
+        for (int i = 0; i < size * size; i++) pixels[i] = (byte)random.Range(0, 256);
+        Texture2D texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
     }
 
     static EngineMesh PlaceholderCube()
@@ -529,9 +687,12 @@ sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         shadow.Dispose();
         RL.UnloadTexture(spot);
+        RL.UnloadTexture(noise);
         lit.Dispose();
         litInstanced.Dispose();
+        litSkinned.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
+        depthSkinned.Dispose();
     }
 }

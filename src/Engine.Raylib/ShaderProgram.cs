@@ -35,15 +35,18 @@ sealed unsafe class ShaderProgram : IDisposable
 
     public Material Material;
 
+    /// <summary>The material whose surface uniforms the program holds, so repeated draws of it set nothing.</summary>
+    public object? Surface;
+
     /// <summary>False when this is the plain fallback.</summary>
     public bool Compiled { get; }
 
-    /// <summary>Binds the sun's depth texture as "shadowMap" (raylib binds material maps on every draw).</summary>
-    public void UseShadowMap(Texture2D depth)
+    /// <summary>Binds a texture to a sampler uniform through one of raylib's material map slots (raylib binds them on every draw).</summary>
+    public void UseTexture(string uniform, ShaderLocationIndex location, MaterialMapIndex slot, Texture2D texture)
     {
         if (!Compiled) return;
-        Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Location("shadowMap");
-        Material.Maps[(int)MaterialMapIndex.Brdf].Texture = depth;
+        Shader.Locs[(int)location] = Location(uniform);
+        Material.Maps[(int)slot].Texture = texture;
     }
 
     /// <summary>The surface colour and texture of the next draws ("colDiffuse", "texture0").</summary>
@@ -94,6 +97,13 @@ sealed unsafe class ShaderProgram : IDisposable
         int loc = Location(uniform);
         if (loc < 0 || values.Length == 0) return;
         fixed (Vector4* p = values) RL.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, values.Length);
+    }
+
+    public void Set(string uniform, ReadOnlySpan<Vector3> values)
+    {
+        int loc = Location(uniform);
+        if (loc < 0 || values.Length == 0) return;
+        fixed (Vector3* p = values) RL.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec3, values.Length);
     }
 
     public void SetMatrix(string uniform, Matrix4x4 raylibLayout)

@@ -1,27 +1,52 @@
 namespace Emberfall.Engine.Raylib;
 
-/// <summary>GLSL 330 sources of the lit surface shader (one-by-one and instanced) and the shadow depth pass.</summary>
+/// <summary>
+/// GLSL 330 sources of the lit surface shader (one-by-one, instanced and skinned) and the shadow depth
+/// pass. What varies only across a triangle is worked out per vertex: the surface colour decoded into
+/// linear light and the point's place in the sun's shadow map, so a pixel does only what must be per pixel.
+/// </summary>
 static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
+    // Shared by the three lit vertex shaders: hands the fragment shader world position, normal,
+    // linear colour and emission, and where the point lies in the shadow map (pushed off the surface
+    // by about a texel, more where it turns from the sun: no acne without a large depth bias that
+    // would lift shadows off the feet that cast them). Both are affine, so interpolating them is exact.
+    const string LitVaryings = """
         in vec2 vertexTexCoord;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform mat4 lightViewProj;
+        uniform vec2 shadowBias;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragEmission;
+        out vec3 fragShadow;
+        void litOutputs(vec3 world, vec3 normal, vec4 color, vec3 emissive)
+        {
+            fragPosition = world;
+            fragNormal = normal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(pow(color.rgb, vec3(2.2)), color.a);
+            fragEmission = emissive;
+            float facing = max(dot(normal, -sunDirection), 0.0);
+            vec4 s = lightViewProj * vec4(world + normal * shadowBias.x * (0.6 + 1.6 * (1.0 - facing)), 1.0);
+            fragShadow = s.xyz / s.w * 0.5 + 0.5;
+        }
+        """;
+
+    public const string LitVertex = "#version 330\n" + LitVaryings + "\n" + """
+        in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        uniform vec3 emission;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            litOutputs(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor * colDiffuse, emission);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,44 +55,72 @@ static class ShaderSources
     // raylib leaves that attribute enabled on the mesh's vertex array after the call, so it gets a
     // location of its own, clear of position, texture coordinates, normal and colour: otherwise it
     // would overwrite them for the next plain draw of the same mesh.
-    public const string LitVertexInstanced = """
-        #version 330
+    public const string LitVertexInstanced = "#version 330\n" + LitVaryings + "\n" + """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        uniform vec3 emission;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             // Without shear the inverse transpose is the matrix with each column divided by its squared length.
             mat3 m = mat3(instanceTransform);
-            fragNormal = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+            vec3 normal = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+            litOutputs(world.xyz, normal, vertexColor * colDiffuse, emission);
             gl_Position = mvp * world;
         }
         """;
 
-    // Lighting runs in linear light: surface colours are decoded here, light colours by the renderer,
-    // and the result is tone mapped and encoded again before the fog (which matches the sky as seen).
-    public const string LitFragment = """
-        #version 330
+    // A whole character in one draw: each vertex names its bone and its sub-mesh in the second texture
+    // coordinates. A bone is three rows of its world matrix (rigid, uniformly scaled), and each
+    // sub-mesh's material gives a colour and an emission. The model matrix is the identity.
+    public const string LitVertexSkinned = "#version 330\n" + LitVaryings + "\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 boneRows[96];
+        uniform vec4 paletteColor[8];
+        uniform vec3 paletteEmission[8];
+        void main()
+        {
+            int b = int(vertexTexCoord2.x + 0.5) * 3;
+            int m = int(vertexTexCoord2.y + 0.5);
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(boneRows[b], p), dot(boneRows[b + 1], p), dot(boneRows[b + 2], p));
+            vec3 normal = normalize(vec3(dot(boneRows[b].xyz, vertexNormal), dot(boneRows[b + 1].xyz, vertexNormal), dot(boneRows[b + 2].xyz, vertexNormal)));
+            litOutputs(world, normal, vertexColor * paletteColor[m], paletteEmission[m]);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The lit surface shader. With hardware shadows the depth map is sampled with comparison and
+    /// bilinear filtering (each tap weighs four texels); without, the same taps are done by hand.
+    /// Without point lights the light loop is left out altogether: even an empty loop costs a
+    /// software rasteriser a good share of a pixel's time.
+    /// </summary>
+    public static string LitFragment(bool hardwareShadows, bool pointLights) =>
+        "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") + LitFragmentBody;
+
+    // Lighting runs in linear light (colours arrive decoded), and the result is tone mapped and
+    // encoded again before the fog (which matches the sky as seen). Point and spot lights come per
+    // draw: only those whose reach touches the drawn object.
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragEmission;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
+        uniform int textured;
         uniform int flatShading;
         uniform float gridCell;
+        uniform sampler2D noiseMap;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -75,53 +128,61 @@ static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #ifdef POINT_LIGHTS
         uniform int lightCount;
-        uniform vec4 lightPosRange[8];
-        uniform vec4 lightColorKind[8];
-        uniform vec4 lightDirCone[8];
-        uniform mat4 lightViewProj;
+        uniform vec4 lightPosRange[4];
+        uniform vec4 lightColorKind[4];
+        uniform vec4 lightDirCone[4];
+        #endif
+        #ifdef HARDWARE_SHADOWS
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform vec2 shadowBias;
         out vec4 finalColor;
 
-        float sunShadow(vec3 n, float facing)
+        // The share of the four texels around uv that are nearer the sun than depth z, weighted bilinearly.
+        float shadowTap(vec2 uv, float z)
         {
-            // Pushing the sample point off the surface by about a texel removes acne without the
-            // large depth bias that would lift shadows off the feet that cast them.
-            vec3 world = fragPosition + n * shadowBias.x * (0.6 + 1.6 * (1.0 - facing));
-            vec4 p = lightViewProj * vec4(world, 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            // A three-texel box filter, weighted by where the point falls between texels, so the
-            // penumbra is a smooth ramp instead of texel steps (sixteen taps).
-            vec2 t = c.xy / shadowTexel - 0.5;
+        #ifdef HARDWARE_SHADOWS
+            return texture(shadowMap, vec3(uv, z));
+        #else
+            vec2 t = uv / shadowTexel - 0.5;
             vec2 cell = floor(t);
             vec2 f = t - cell;
-            float lit = 0.0;
-            for (int x = 0; x < 4; x++)
-                for (int y = 0; y < 4; y++)
-                {
-                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
-                    float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
-                    vec2 uv = (cell + vec2(x, y) - 0.5) * shadowTexel;
-                    lit += c.z - shadowBias.y > texture(shadowMap, uv).r ? 0.0 : wx * wy;
-                }
-            lit /= 9.0;
+            ivec2 i = ivec2(cell);
+            vec4 lit = vec4(
+                z > texelFetch(shadowMap, i, 0).r ? 0.0 : 1.0, z > texelFetch(shadowMap, i + ivec2(1, 0), 0).r ? 0.0 : 1.0,
+                z > texelFetch(shadowMap, i + ivec2(0, 1), 0).r ? 0.0 : 1.0, z > texelFetch(shadowMap, i + ivec2(1, 1), 0).r ? 0.0 : 1.0);
+            return mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
+        #endif
+        }
+
+        float sunShadow()
+        {
+            vec3 c = fragShadow;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            // Four bilinear taps 1.5 texels apart: a smooth penumbra about two and a half texels wide.
+            float z = c.z - shadowBias.y;
+            float d = 0.75 * shadowTexel;
+            float lit = 0.25 * (shadowTap(c.xy + vec2(-d, -d), z) + shadowTap(c.xy + vec2(d, -d), z)
+                + shadowTap(c.xy + vec2(-d, d), z) + shadowTap(c.xy + vec2(d, d), z));
             // Fade out toward the edge of the covered square instead of ending in a line.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-
+        // Value noise from a tiling texture of random values: sampling at the smoothed fraction lets
+        // the texture unit blend the four lattice values.
         float valueNoise(vec2 p)
         {
             vec2 i = floor(p);
             vec2 f = p - i;
             f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+            return texture(noiseMap, (i + f + 0.5) / 256.0).r;
         }
 
         // Faint grid lines every gridCell metres and broad patches of lighter and darker colour, laid
@@ -137,8 +198,8 @@ static class ShaderSources
             // Lines and cells smaller than a few pixels would shimmer: let them fade into the distance.
             float near = clamp(1.5 - max(w.x, w.y) * 5.0, 0.0, 1.0);
             float line = max(lines.x, lines.y) * near;
-            float cellShade = (hash(floor(q)) - 0.5) * near;
-            float patches = valueNoise(p * 0.11) * 0.65 + valueNoise(p * 0.43) * 0.35 - 0.5;
+            float cellShade = (texture(noiseMap, (floor(q) + 0.5) / 256.0).r - 0.5) * near;
+            float patches = valueNoise(p * 0.11) * 0.65 + valueNoise(p * 0.43 + 97.0) * 0.35 - 0.5;
             vec3 tint = vec3(1.0 + 0.22 * patches, 1.0 + 0.16 * patches, 1.0 - 0.04 * patches);
             return tint * (1.0 - 0.15 * line + 0.06 * cellShade);
         }
@@ -156,22 +217,30 @@ static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = fragColor;
+            if (textured == 1)
+            {
+                vec4 t = texture(texture0, fragTexCoord);
+                base *= vec4(pow(t.rgb, vec3(2.2)), t.a);
+            }
             vec3 n = flatShading == 1 ? normalize(cross(dFdx(fragPosition), dFdy(fragPosition))) : normalize(fragNormal);
-            vec3 albedo = pow(base.rgb, vec3(2.2));
+            vec3 albedo = base.rgb;
             if (gridCell > 0.0) albedo *= gridTint(n);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            float facing = max(dot(n, -sunDirection), 0.0);
-            float sun = facing;
-            if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow(n, facing);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            // Faces turned from the sun skip the shadow map.
+            if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow();
             light += sunColor * sun;
-            for (int i = 0; i < 8; i++)
+        #ifdef POINT_LIGHTS
+            for (int i = 0; i < lightCount; i++)
             {
-                if (i >= lightCount) break;
                 vec3 d = lightPosRange[i].xyz - fragPosition;
+                // Most of a large surface lies beyond a lamp's reach: those pixels stop here.
+                float range = lightPosRange[i].w;
+                if (dot(d, d) >= range * range) continue;
                 float dist = length(d);
                 vec3 l = d / max(dist, 0.0001);
-                float fade = clamp(1.0 - dist / lightPosRange[i].w, 0.0, 1.0);
+                float fade = clamp(1.0 - dist / range, 0.0, 1.0);
                 fade *= fade;
                 if (lightColorKind[i].w > 1.5)
                 {
@@ -180,9 +249,10 @@ static class ShaderSources
                 }
                 light += lightColorKind[i].rgb * max(dot(n, l), 0.0) * fade;
             }
+        #endif
             // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the
             // lighting moved into linear light; the tone curve keeps the brightest from clipping.
-            vec3 color = pow(toneMap((albedo * light + emission) * 1.2), vec3(1.0 / 2.2));
+            vec3 color = pow(toneMap((albedo * light + fragEmission) * 1.2), vec3(1.0 / 2.2));
             float dist = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), base.a);
@@ -202,6 +272,20 @@ static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthVertexSkinned = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform vec4 boneRows[96];
+        void main()
+        {
+            int b = int(vertexTexCoord2.x + 0.5) * 3;
+            vec4 p = vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(dot(boneRows[b], p), dot(boneRows[b + 1], p), dot(boneRows[b + 2], p), 1.0);
+        }
         """;
 
     public const string DepthFragment = """

@@ -7,8 +7,9 @@ using EngineMesh = Emberfall.Engine.Rendering.Mesh;
 namespace Emberfall.Engine.Raylib;
 
 /// <summary>
-/// Renderers marked Static, baked together in world space: one mesh per material (and shadow
-/// casting), split where raylib's 16-bit indices run out. Re-baked whenever a member is added,
+/// Renderers marked Static, baked together in world space: one mesh per material, shadow casting and
+/// square cell of the ground plan (so what is out of view or out of the shadow square is still
+/// culled, and lights reach only the cells they touch), split where raylib's 16-bit indices run out. Re-baked whenever a member is added,
 /// removed, moved, or given another mesh or materials.
 /// </summary>
 sealed class StaticBatches
@@ -24,7 +25,10 @@ sealed class StaticBatches
 
     readonly List<Chunk> chunks = new();
     readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(EngineMaterial, bool), MeshCombiner> combiners = new();
+    /// <summary>Width of a cell in metres: a few rooms or a street's length.</summary>
+    const float CellSize = 24f;
+
+    readonly Dictionary<(EngineMaterial, bool, int, int), MeshCombiner> combiners = new();
     readonly MeshCache meshes;
     long signature = long.MinValue;
 
@@ -67,16 +71,18 @@ sealed class StaticBatches
             if (!r.Static || !r.IsActiveAndEnabled || !Bakeable(r, out EngineMesh mesh)) continue;
             members.Add(r);
             Matrix4x4 placement = r.Transform.LocalToWorldMatrix;
+            Vector3 center = Vector3.Transform(mesh.Bounds.Center, placement);
+            int cellX = (int)MathF.Floor(center.X / CellSize), cellZ = (int)MathF.Floor(center.Z / CellSize);
             for (int part = 0; part < mesh.SubMeshCount; part++)
             {
                 EngineMaterial material = r.Materials[Math.Min(part, r.Materials.Length - 1)];
-                var key = (material, r.CastShadows);
+                var key = (material, r.CastShadows, cellX, cellZ);
                 if (!combiners.TryGetValue(key, out MeshCombiner? combiner)) combiners[key] = combiner = new MeshCombiner();
                 if (combiner.VertexCount + mesh.Vertices.Length > ushort.MaxValue) Flush(key, combiner);
                 combiner.Add(mesh, part, placement);
             }
         }
-        foreach (KeyValuePair<(EngineMaterial, bool), MeshCombiner> pair in combiners)
+        foreach (KeyValuePair<(EngineMaterial, bool, int, int), MeshCombiner> pair in combiners)
             if (!pair.Value.IsEmpty) Flush(pair.Key, pair.Value);
     }
 
@@ -90,7 +96,7 @@ sealed class StaticBatches
         return true;
     }
 
-    void Flush((EngineMaterial Material, bool Casts) key, MeshCombiner combiner)
+    void Flush((EngineMaterial Material, bool Casts, int X, int Z) key, MeshCombiner combiner)
     {
         EngineMesh baked = combiner.ToMesh($"static {key.Material.Name} {chunks.Count}");
         combiner.Clear();

@@ -12,6 +12,7 @@ public sealed class Mesh
     Vector3[] normals = [];
     Vector2[] uvs = [];
     Color[] colors = [];
+    int[] boneIndices = [];
     readonly List<int[]> subMeshes = new() { Array.Empty<int>() };
 
     public Mesh(string name = "mesh") => Name = name;
@@ -46,6 +47,16 @@ public sealed class Mesh
     {
         get => colors;
         set { colors = value ?? []; Changed(); }
+    }
+
+    /// <summary>
+    /// The bone each vertex rides on, as an index into a <see cref="SkinnedMeshRenderer"/>'s bones; empty
+    /// for meshes that are not skinned. Skinned vertices are written in the space of their bone.
+    /// </summary>
+    public int[] BoneIndices
+    {
+        get => boneIndices;
+        set { boneIndices = value ?? []; Changed(); }
     }
 
     public int SubMeshCount => subMeshes.Count;

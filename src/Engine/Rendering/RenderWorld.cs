@@ -7,6 +7,7 @@ namespace Emberfall.Engine.Rendering;
 public sealed class RenderWorld
 {
     readonly List<MeshRenderer> renderers = new();
+    readonly List<SkinnedMeshRenderer> skinned = new();
     readonly List<Camera> allCameras = new();
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
@@ -27,6 +28,9 @@ public sealed class RenderWorld
 
     /// <summary>Every mesh renderer of the level, active or not; check IsActiveAndEnabled before drawing.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>Every skinned renderer of the level, active or not.</summary>
+    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => skinned;
 
     public IReadOnlyList<Light> Lights => lights;
 
@@ -90,6 +94,7 @@ public sealed class RenderWorld
         switch (c)
         {
             case MeshRenderer r: renderers.Add(r); break;
+            case SkinnedMeshRenderer k: skinned.Add(k); break;
             case Camera cam: allCameras.Add(cam); break;
             case Light l: lights.Add(l); break;
             case ParticleEffect p: particles.Add(p); break;
@@ -103,6 +108,7 @@ public sealed class RenderWorld
         switch (c)
         {
             case MeshRenderer r: renderers.Remove(r); break;
+            case SkinnedMeshRenderer k: skinned.Remove(k); break;
             case Camera cam: allCameras.Remove(cam); break;
             case Light l: lights.Remove(l); break;
             case ParticleEffect p: particles.Remove(p); break;

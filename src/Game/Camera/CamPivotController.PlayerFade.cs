@@ -14,8 +14,9 @@ public sealed partial class CamPivotController
     const float PlayerAxisLow = 0.3f;
     const float PlayerAxisHigh = 1.6f;
 
-    readonly List<MeshRenderer> playerRenderers = new();
-    readonly List<MeshRenderer> hiddenRenderers = new();
+    // The skinned body and any plain meshes (a weapon in hand).
+    readonly List<Component> playerRenderers = new();
+    readonly List<Component> hiddenRenderers = new();
     bool playerHidden;
 
     /// <summary>Whether the rig hides the player this frame (the camera is too close to the body).</summary>
@@ -25,7 +26,15 @@ public sealed partial class CamPivotController
     void CollectPlayerRenderers()
     {
         playerRenderers.Clear();
-        PlayerTarget?.SceneObject.GetComponentsInChildren(playerRenderers);
+        if (PlayerTarget != null)
+        {
+            var meshes = new List<MeshRenderer>();
+            var skinned = new List<SkinnedMeshRenderer>();
+            PlayerTarget.SceneObject.GetComponentsInChildren(meshes);
+            PlayerTarget.SceneObject.GetComponentsInChildren(skinned);
+            playerRenderers.AddRange(meshes);
+            playerRenderers.AddRange(skinned);
+        }
         hiddenRenderers.Capacity = playerRenderers.Count;
     }
 
@@ -44,11 +53,11 @@ public sealed partial class CamPivotController
         if (visible)
         {
             // Only what the rig hid comes back: a holstered weapon others hid stays hidden.
-            foreach (MeshRenderer renderer in hiddenRenderers) renderer.Enabled = true;
+            foreach (Component renderer in hiddenRenderers) renderer.Enabled = true;
             hiddenRenderers.Clear();
             return;
         }
-        foreach (MeshRenderer renderer in playerRenderers)
+        foreach (Component renderer in playerRenderers)
         {
             if (!renderer.Enabled) continue;
             renderer.Enabled = false;

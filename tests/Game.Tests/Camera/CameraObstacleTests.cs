@@ -75,7 +75,7 @@ public class CameraObstacleTests
             world.Box("Wall", new Vector3(0f, 2f, -wallBehind - 0.2f), new Vector3(8f, 4f, 0.4f));
             world.Frames(60);
             Assert.Equal(hidden, rig.CameraRig.IsPlayerHidden);
-            Assert.Equal(hidden, !rig.Player.GetComponentInChildren<MeshRenderer>()!.Enabled);
+            Assert.Equal(hidden, !rig.Player.GetComponentInChildren<SkinnedMeshRenderer>()!.Enabled);
         }
     }
 

@@ -109,22 +109,22 @@ public class CharacterContentTests
         engine.Scene.EndBatch();
         foreach (HumanBone bone in Enum.GetValues<HumanBone>()) Assert.NotNull(animator.GetBoneTransform(bone));
 
+        // The body is one skinned mesh: each vertex placed by the bone it rides on.
+        SkinnedMeshRenderer renderer = Assert.Single(character.GetComponentsInChildren<SkinnedMeshRenderer>());
+        Mesh mesh = renderer.Mesh!;
+        Assert.False(mesh.IsDegenerate());
+        Assert.Equal(mesh.Vertices.Length, mesh.BoneIndices.Length);
         float top = float.MinValue, bottom = float.MaxValue;
-        foreach (MeshRenderer renderer in character.GetComponentsInChildren<MeshRenderer>())
+        for (int i = 0; i < mesh.Vertices.Length; i++)
         {
-            Mesh mesh = renderer.GetComponent<MeshFilter>()!.Mesh!;
-            Assert.False(mesh.IsDegenerate());
-            foreach (Vector3 v in mesh.Vertices)
-            {
-                float y = renderer.Transform.TransformPoint(v).Y;
-                top = MathF.Max(top, y);
-                bottom = MathF.Min(bottom, y);
-            }
+            float y = Vector3.Transform(mesh.Vertices[i], renderer.SkinMatrix(mesh.BoneIndices[i])).Y;
+            top = MathF.Max(top, y);
+            bottom = MathF.Min(bottom, y);
         }
         Assert.InRange(top - bottom, 1.72f, 1.9f);
         Assert.InRange(bottom, -0.02f, 0.02f);
         string look = "mannequin/look/" + variant.ToString().ToLowerInvariant();
-        Assert.Contains(character.GetComponentsInChildren<MeshRenderer>(), r => r.Material == engine.Assets.Get<MannequinLook>(look)!.Shirt);
+        Assert.Contains(engine.Assets.Get<MannequinLook>(look)!.Shirt, renderer.Materials);
 
         // A copy of a built character keeps the one skeleton it has.
         character.GetComponent<Mannequin>()!.Build();

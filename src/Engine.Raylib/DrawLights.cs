@@ -1,0 +1,119 @@
+using System.Numerics;
+using Emberfall.Engine.Rendering;
+using Light = Emberfall.Engine.Rendering.Light;
+
+namespace Emberfall.Engine.Raylib;
+
+/// <summary>
+/// The point and spot lights of a frame, and per draw the few whose reach touches what is drawn (the
+/// brightest and nearest first), so a pixel loops over those only. A program keeps the last list it
+/// was given, and the same list is not uploaded again.
+/// </summary>
+sealed class DrawLights
+{
+    /// <summary>Lights one draw takes; the shader's arrays hold this many.</summary>
+    public const int PerDraw = 4;
+
+    struct FrameLight
+    {
+        public Vector3 Position;
+        public float Range, Intensity;
+        public Vector4 PosRange, ColorKind, DirCone;
+    }
+
+    /// <summary>Up to four light indices of this frame, packed one per 16 bits (index + 1), so lists compare as one number.</summary>
+    public readonly struct Selection(ulong packed, int count)
+    {
+        public readonly ulong Packed = packed;
+        public readonly int Count = count;
+
+        public int this[int i] => (int)((Packed >> (16 * i)) & 0xFFFF) - 1;
+    }
+
+    FrameLight[] lights = new FrameLight[16];
+    int count;
+    readonly Vector4[] posRange = new Vector4[PerDraw], colorKind = new Vector4[PerDraw], dirCone = new Vector4[PerDraw];
+    readonly List<(ShaderProgram Program, ulong Packed)> uploaded = new();
+    readonly int[] picked = new int[PerDraw];
+    readonly float[] scores = new float[PerDraw];
+
+    /// <summary>Point and spot lights lit this frame.</summary>
+    public int Count => count;
+
+    public void BeginFrame(RenderWorld world)
+    {
+        count = 0;
+        IReadOnlyList<Light> all = world.Lights;
+        for (int i = 0; i < all.Count && count < ushort.MaxValue - 1; i++)
+        {
+            Light l = all[i];
+            if (l.Type == LightType.Directional || !l.IsLit || l.Range <= 0f) continue;
+            if (count == lights.Length) Array.Resize(ref lights, count * 2);
+            float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+            lights[count++] = new FrameLight
+            {
+                Position = l.Transform.Position,
+                Range = l.Range,
+                Intensity = l.Intensity,
+                PosRange = new Vector4(RaylibFrame.Point(l.Transform.Position), l.Range),
+                ColorKind = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f),
+                DirCone = new Vector4(Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)), cone),
+            };
+        }
+        // Lights moved since the last frame: every program takes its list afresh.
+        for (int i = 0; i < uploaded.Count; i++) uploaded[i] = (uploaded[i].Program, ulong.MaxValue);
+    }
+
+    /// <summary>The lights whose reach touches a sphere (engine frame), brightest and nearest first.</summary>
+    public Selection Pick(Vector3 center, float radius)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref FrameLight l = ref lights[i];
+            float reach = l.Range + radius;
+            float d2 = Vector3.DistanceSquared(l.Position, center);
+            if (d2 >= reach * reach) continue;
+            float gap = MathF.Max(0f, MathF.Sqrt(d2) - radius);
+            float score = l.Intensity * (1f - gap / l.Range);
+            int slot = n;
+            if (n < PerDraw) n++;
+            else if (score <= scores[PerDraw - 1]) continue;
+            else slot = PerDraw - 1;
+            while (slot > 0 && scores[slot - 1] < score)
+            {
+                scores[slot] = scores[slot - 1];
+                picked[slot] = picked[slot - 1];
+                slot--;
+            }
+            scores[slot] = score;
+            picked[slot] = i;
+        }
+        ulong packed = 0;
+        for (int k = 0; k < n; k++) packed |= (ulong)(picked[k] + 1) << (16 * k);
+        return new Selection(packed, n);
+    }
+
+    /// <summary>Hands a program its lights, unless it has them already (a program without lights takes none).</summary>
+    public void Apply(ShaderProgram program, in Selection selection)
+    {
+        if (selection.Count == 0) return;
+        int slot = uploaded.Count;
+        for (int i = 0; i < uploaded.Count; i++)
+            if (ReferenceEquals(uploaded[i].Program, program)) { slot = i; break; }
+        if (slot < uploaded.Count && uploaded[slot].Packed == selection.Packed) return;
+        if (slot == uploaded.Count) uploaded.Add((program, selection.Packed));
+        else uploaded[slot] = (program, selection.Packed);
+        program.Set("lightCount", selection.Count);
+        for (int k = 0; k < selection.Count; k++)
+        {
+            ref FrameLight l = ref lights[selection[k]];
+            posRange[k] = l.PosRange;
+            colorKind[k] = l.ColorKind;
+            dirCone[k] = l.DirCone;
+        }
+        program.Set("lightPosRange", posRange.AsSpan(0, selection.Count));
+        program.Set("lightColorKind", colorKind.AsSpan(0, selection.Count));
+        program.Set("lightDirCone", dirCone.AsSpan(0, selection.Count));
+    }
+}
