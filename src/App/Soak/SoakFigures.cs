@@ -20,12 +20,14 @@ internal sealed class SoakFigures
     readonly List<string> firstErrors = new();
     readonly Dictionary<string, double> secondsPerLevel = new();
     readonly int framesPlanned, warmUpFrames;
+    readonly string level;
     Scene? lastScene;
     bool wasPaused;
     double costSum;
 
-    public SoakFigures(int framesPlanned, int warmUpFrames)
+    public SoakFigures(string level, int framesPlanned, int warmUpFrames)
     {
+        this.level = level;
         this.framesPlanned = framesPlanned;
         this.warmUpFrames = warmUpFrames;
         Array.Fill(spellMinimum, int.MaxValue);
@@ -89,21 +91,24 @@ internal sealed class SoakFigures
         }
         if (engine.Paused && !wasPaused) Pauses++;
         wasPaused = engine.Paused;
-        string level = engine.ActiveLevelName;
-        secondsPerLevel[level] = secondsPerLevel.GetValueOrDefault(level) + engine.Time.UnscaledDeltaTime;
+        string active = engine.ActiveLevelName;
+        secondsPerLevel[active] = secondsPerLevel.GetValueOrDefault(active) + engine.Time.UnscaledDeltaTime;
         costSum += costMilliseconds;
         costBins[Math.Min(costBins.Length - 1, (int)(costMilliseconds * 10.0))]++;
 
+        Frames++;
+        // A frame that ended in another level (a gate, before the runner brings the bot back) says
+        // nothing about this level's objects.
+        if (active != level) return;
         int objects = scene.Objects.Count;
-        if (Frames == 0) ObjectsAtStart = objects;
+        if (Frames == 1) ObjectsAtStart = objects;
         ObjectsAtEnd = objects;
         PeakObjects = Math.Max(PeakObjects, objects);
-        if (Frames >= warmUpFrames)
+        if (Frames > warmUpFrames)
         {
-            int spell = Math.Min(Spells - 1, (Frames - warmUpFrames) * Spells / Math.Max(1, framesPlanned - warmUpFrames));
+            int spell = Math.Min(Spells - 1, (Frames - 1 - warmUpFrames) * Spells / Math.Max(1, framesPlanned - warmUpFrames));
             spellMinimum[spell] = Math.Min(spellMinimum[spell], objects);
         }
-        Frames++;
     }
 
     double CostPercentile(double fraction)

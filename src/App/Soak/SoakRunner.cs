@@ -20,7 +20,7 @@ internal static class SoakRunner
     public static int Run(string level, float seconds, float dt, EngineOptions options, TextWriter output)
     {
         int frames = Math.Max(1, (int)Math.Ceiling(seconds / dt));
-        var figures = new SoakFigures(frames, WarmUpFrames(frames, dt));
+        var figures = new SoakFigures(level, frames, WarmUpFrames(frames, dt));
         var bot = new SoakBot(options.Seed);
         using var backend = new NullBackend();
         // Repeatable: the same seed plays the same game, so a failure can be watched again. The log

@@ -54,13 +54,15 @@ public class SoakRunnerTests
     {
         using var content = new TestContent(
             ("levels/soak.json", """{ "objects": [ { "name": "Gate", "components": [{ "type": "OneWayGate" }] } ] }"""),
-            ("levels/elsewhere.json", """{ "objects": [ { "name": "Somewhere" } ] }"""));
+            ("levels/elsewhere.json", """{ "objects": [ { "name": "Somewhere" }, { "name": "Else" }, { "name": "Entirely" } ] }"""));
         var output = new StringWriter();
         int code = SoakRunner.Run("soak", 10f, Frame, content.Options(), output);
         string report = output.ToString();
         Assert.True(code == ExitCodes.Success, report);
         Assert.Contains("levels: soak 10.0 s", report);
         Assert.Contains("; 1 transitions out;", report);
+        // The frame spent in the other level does not count toward this level's objects.
+        Assert.Contains("scene objects: start 1, end 1, peak 1;", report);
     }
 
     static (int Code, string Output) Soak(string component, float seconds)
