@@ -24,13 +24,7 @@ public sealed class ZombieHorde : IBenchmark
 
     public void Run(BenchContext bench)
     {
-        using var engine = new GameEngine(options: new EngineOptions
-        {
-            ContentRoot = ContentFolder.FindDefaultRoot(),
-            LogToConsole = false,
-            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            Module = Emberfall.App.GameModule.Instance,
-        });
+        using var engine = new GameEngine(options: BenchOptions.Shipped);
         engine.ReplaceScene(engine.Levels.LoadText(Level(), "levels/zombie-horde.json", "zombie-horde"));
         Scene scene = engine.Scene;
         // Ten seconds in: every zombie has moaned and the front ones have swiped, so each sound source

@@ -19,13 +19,7 @@ public sealed class PlaygroundWalkJumpRoll : IBenchmark
     public void Run(BenchContext bench)
     {
         var backend = ScriptedPlayer();
-        using var engine = new GameEngine(backend, new EngineOptions
-        {
-            ContentRoot = ContentFolder.FindDefaultRoot(),
-            LogToConsole = false,
-            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            Module = Emberfall.App.GameModule.Instance,
-        });
+        using var engine = new GameEngine(backend, BenchOptions.Shipped);
         engine.LoadLevelNow("Playground");
         ThirdPersonController player = engine.Scene.FindComponent<ThirdPersonController>()
             ?? throw new InvalidOperationException("the playground has no player");

@@ -23,14 +23,9 @@ public sealed class RifleRangeBenchmark : IBenchmark
 
     public void Run(BenchContext bench)
     {
-        var backend = new Trigger();
-        using var engine = new GameEngine(backend, new EngineOptions
-        {
-            ContentRoot = ContentFolder.FindDefaultRoot(),
-            LogToConsole = false,
-            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            Module = Emberfall.App.GameModule.Instance,
-        });
+        bool triggerHeld = false;
+        var backend = new NullBackend { ScriptedInput = input => input.SetMouseButton(MouseButton.Left, triggerHeld) };
+        using var engine = new GameEngine(backend, BenchOptions.Shipped);
         engine.LoadLevelNow("samples/weapons");
         Scene scene = engine.Scene;
         ThirdPersonController player = scene.FindComponent<ThirdPersonController>() ?? throw new InvalidOperationException("the range has no player");
@@ -53,7 +48,7 @@ public sealed class RifleRangeBenchmark : IBenchmark
 
         bench.Measure("frame aiming the rifle", 1_200, Aim, limitBytesPerIteration: 0);
 
-        backend.Held = true;
+        triggerHeld = true;
         int shots = 0, most = 0;
         int mostBullets = 0, mostHoles = 0, mostCasings = 0, mostEffects = 0;
         for (int i = 0; i < 3_600; i++)
@@ -118,27 +113,5 @@ public sealed class RifleRangeBenchmark : IBenchmark
         foreach (SceneObject o in scene.Objects)
             if (o.ActiveInHierarchy && o.Name == name) n++;
         return n;
-    }
-
-    /// <summary>No window; the left button is held while Held is set.</summary>
-    sealed class Trigger : IBackend
-    {
-        public bool Held;
-
-        public bool HasWindow => false;
-        public Vector2 ScreenSize => new(1280, 720);
-        public bool CloseRequested => false;
-        public IAudioDevice Audio { get; } = new NullAudioDevice();
-        public IDisplay Display { get; } = new NullDisplay();
-
-        public void PollInput(InputState input)
-        {
-            input.SetScreenSize(ScreenSize);
-            input.SetMouseButton(MouseButton.Left, Held);
-        }
-
-        public void Render(GameEngine engine) { }
-
-        public void Dispose() => Audio.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Emberfall.Bench.Harness;
 using Emberfall.Engine;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Levels;
@@ -22,13 +23,7 @@ static class WindowBench
             Console.Error.WriteLine($"{benchmark}: {error}");
             return null;
         }
-        var engine = new GameEngine(backend, new EngineOptions
-        {
-            ContentRoot = ContentFolder.FindDefaultRoot(),
-            LogToConsole = false,
-            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            Module = Emberfall.App.GameModule.Instance,
-        });
+        var engine = new GameEngine(backend, BenchOptions.Shipped);
         backend.Attach(engine);
         engine.Time.TargetFrameRate = 0;
         return engine;

@@ -17,13 +17,7 @@ public sealed class TouchHudBenchmark : IBenchmark
 
     public void Run(BenchContext bench)
     {
-        using var engine = new GameEngine(options: new EngineOptions
-        {
-            ContentRoot = ContentFolder.FindDefaultRoot(),
-            LogToConsole = false,
-            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            Module = Emberfall.App.GameModule.Instance,
-        });
+        using var engine = new GameEngine(options: BenchOptions.Shipped);
         engine.LoadLevelNow("samples/touch");
         Scene scene = engine.Scene;
         InputState input = engine.Input;

@@ -24,14 +24,15 @@ public sealed class VehicleFleet : IBenchmark
 
     public void Run(BenchContext bench)
     {
-        var backend = new HeldKeys();
-        using var engine = new GameEngine(backend, new EngineOptions
+        var backend = new NullBackend
         {
-            ContentRoot = ContentFolder.FindDefaultRoot(),
-            LogToConsole = false,
-            SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-            Module = Emberfall.App.GameModule.Instance,
-        });
+            ScriptedInput = input =>
+            {
+                input.PressKey(Key.W);
+                input.PressKey(Key.D);
+            },
+        };
+        using var engine = new GameEngine(backend, BenchOptions.Shipped);
         engine.ReplaceScene(engine.Levels.LoadText(FleetLevel(), "levels/bench-vehicles.json", "bench-vehicles"));
         List<Vehicle> vehicles = engine.Scene.FindComponents<Vehicle>();
         if (vehicles.Count != 24) throw new InvalidOperationException($"expected 24 vehicles, found {vehicles.Count}");
@@ -86,26 +87,5 @@ public sealed class VehicleFleet : IBenchmark
         bool car = index % 2 == 0;
         float height = car ? 0.6f : 0.5f;
         objects.Append($$""", { "template": "{{(car ? "Car" : "Motorcycle")}}", "name": "{{kind}} {{index}}", "position": [{{at.X}}, {{height}}, {{at.Z}}] }""");
-    }
-
-    /// <summary>No window; W and D held all the while, so the driven vehicles circle at full lock.</summary>
-    sealed class HeldKeys : IBackend
-    {
-        public bool HasWindow => false;
-        public Vector2 ScreenSize => new(1280, 720);
-        public bool CloseRequested => false;
-        public IAudioDevice Audio { get; } = new NullAudioDevice();
-        public IDisplay Display { get; } = new NullDisplay();
-
-        public void PollInput(InputState input)
-        {
-            input.SetScreenSize(ScreenSize);
-            input.PressKey(Key.W);
-            input.PressKey(Key.D);
-        }
-
-        public void Render(GameEngine engine) { }
-
-        public void Dispose() => Audio.Dispose();
     }
 }

@@ -11,13 +11,7 @@ namespace Emberfall.Bench.WorldObjects;
 
 static class WorldEngine
 {
-    public static GameEngine Create() => new(null, new EngineOptions
-    {
-        ContentRoot = ContentFolder.FindDefaultRoot(),
-        LogToConsole = false,
-        SettingsFile = Path.Combine(Path.GetTempPath(), "emberfall-bench-settings.json"),
-        Module = Emberfall.App.GameModule.Instance,
-    });
+    public static GameEngine Create() => new(null, BenchOptions.Shipped);
 }
 
 /// <summary>

@@ -15,7 +15,11 @@ public sealed class InputHistory
     /// <summary>The most frames kept whatever their times (2 MB: two minutes up to about 150 frames a second).</summary>
     public static readonly int MaxFrames = 2 * 1024 * 1024 / Unsafe.SizeOf<InputFrame>();
 
-    InputFrame[] frames = new InputFrame[1024];
+    // Two minutes at 60 frames a second from the first frame recorded, so a game at the usual frame
+    // rate never grows it while playing; faster frame rates grow it once or twice, up to MaxFrames.
+    const int FramesAtSixtyHertz = (int)(WindowSeconds * 60);
+
+    InputFrame[] frames = [];
     int first, count;
     double keptSeconds;
 
@@ -55,6 +59,7 @@ public sealed class InputHistory
 
     public void Add(in InputFrame frame)
     {
+        if (frames.Length == 0) frames = new InputFrame[Math.Min(FramesAtSixtyHertz, MaxFrames)];
         if (count == frames.Length && frames.Length < MaxFrames) Grow();
         if (count == frames.Length) DropOldest();
         frames[(first + count) % frames.Length] = frame;
