@@ -44,7 +44,12 @@ internal sealed class SoakFigures
     public int ObjectsAtEnd { get; private set; }
     public int PeakObjects { get; private set; }
     public long MemoryAfterWarmUp { get; set; }
-    public long MemoryAtEnd { get; set; }
+
+    /// <summary>Managed memory after each quarter of the run past the warm-up; the last is the end.</summary>
+    public long[] MemoryAfterQuarter { get; } = new long[Spells];
+
+    /// <summary>The frame after which a quarter past the warm-up ends (0-based quarter).</summary>
+    public int QuarterEnd(int quarter) => warmUpFrames + (framesPlanned - warmUpFrames) * (quarter + 1) / Spells;
     public string? Escaped { get; private set; }
 
     public bool ObjectsKeptGrowing
@@ -136,7 +141,8 @@ internal sealed class SoakFigures
         string minima = string.Join(" ", spellMinimum.Select(m => m == int.MaxValue ? "-" : m.ToString(c)));
         output.WriteLine($"  scene objects: start {ObjectsAtStart}, end {ObjectsAtEnd}, peak {PeakObjects}; low points per quarter after the warm-up {minima}"
             + (ObjectsKeptGrowing ? " (kept growing)" : ""));
-        output.WriteLine(string.Format(c, "  managed memory: {0:0.0} MB after the warm-up, {1:0.0} MB at the end", MemoryAfterWarmUp / 1048576.0, MemoryAtEnd / 1048576.0));
+        string quarters = string.Join(" ", MemoryAfterQuarter.Select(m => m == 0 ? "-" : (m / 1048576.0).ToString("0.0", c)));
+        output.WriteLine(string.Format(c, "  managed memory: {0:0.0} MB after the warm-up, after each quarter {1} MB", MemoryAfterWarmUp / 1048576.0, quarters));
         output.WriteLine(Passed ? "  ok" : "  FAILED");
     }
 }

@@ -41,9 +41,10 @@ internal static class SoakRunner
 
         var wall = Stopwatch.StartNew();
         long frameStart = Stopwatch.GetTimestamp();
+        int warmUp = WarmUpFrames(frames, dt), quarter = 0;
         for (int f = 0; f < frames && !engine.QuitRequested; f++)
         {
-            if (f == WarmUpFrames(frames, dt)) figures.MemoryAfterWarmUp = SettledMemory();
+            if (f == warmUp) figures.MemoryAfterWarmUp = SettledMemory();
             try { engine.RunFrame(dt); }
             catch (Exception e)
             {
@@ -59,10 +60,11 @@ internal static class SoakRunner
                 figures.OnTransition();
                 engine.LoadLevelNow(level);
             }
-            frameStart = now;
+            while (quarter < figures.MemoryAfterQuarter.Length && f + 1 == figures.QuarterEnd(quarter))
+                figures.MemoryAfterQuarter[quarter++] = SettledMemory();
+            frameStart = Stopwatch.GetTimestamp();
         }
-        figures.MemoryAtEnd = SettledMemory();
-        if (figures.MemoryAfterWarmUp == 0) figures.MemoryAfterWarmUp = figures.MemoryAtEnd;
+        if (figures.MemoryAfterWarmUp == 0) figures.MemoryAfterWarmUp = SettledMemory();
         figures.Write(output, level, options.Seed, dt, wall.Elapsed.TotalSeconds);
         return figures.Passed ? ExitCodes.Success : ExitCodes.Failure;
     }

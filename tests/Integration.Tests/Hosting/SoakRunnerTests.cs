@@ -94,7 +94,7 @@ public class SoakRunnerTests
         Assert.True(code == ExitCodes.Success, report);
         Assert.Contains("Hub: the bot played 3600 frames (60.0 s of play", report);
         Assert.Contains("exceptions 0, error lines 0", report);
-        Assert.Matches(@"managed memory: \d+\.\d MB after the warm-up, \d+\.\d MB at the end", report);
+        Assert.Matches(@"managed memory: \d+\.\d MB after the warm-up, after each quarter( \d+\.\d){4} MB", report);
     }
 
     [Theory]
