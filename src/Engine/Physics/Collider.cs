@@ -54,6 +54,18 @@ public abstract class Collider : Component, ILevelCheck
     internal bool Skipped;
     internal ContactReceivers Receivers;
 
+    // The shapes last taken off a body, so a collider that leaves and comes back unchanged (a pooled
+    // copy) does not build them again. Apart, since the solver's filters read the collider's own fields.
+    SpareShapes? spare;
+
+    internal void NoteShapesBuilt(in Matrix4x4 relativePose, Vector3 scale, Vector3 offset) => (spare ??= new()).Note(relativePose, scale, offset);
+
+    internal void KeepSpareShapes() => spare?.Keep(Shapes);
+
+    /// <summary>Puts the spare shapes back into <see cref="Shapes"/> if they were built for exactly this; drops them otherwise.</summary>
+    internal bool TakeSpareShapes(in Matrix4x4 relativePose, Vector3 scale, Vector3 offset) =>
+        spare != null && spare.TakeInto(Shapes, relativePose, scale, offset, ParametersChanged());
+
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
     public RigidBody? AttachedRigidBody => InWorld ? Body : FindBody();
 

@@ -1,10 +1,13 @@
 using Jitter2;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Emberfall.Engine.Physics;
 
 // Components register with the world on activation and leave it on deactivation; the solver
-// learns of the changes at the next step's synchronisation.
+// learns of the changes at the next step's synchronisation. A body or collider coming or going
+// touches only itself and the colliders below it, so a bullet spawned ten times a second costs
+// no pass over the whole level.
 public sealed partial class PhysicsWorld
 {
     internal void Attach(RigidBody rb)
@@ -14,7 +17,7 @@ public sealed partial class PhysicsWorld
         rb.ShapeDirty = true;
         rb.WrittenVersion = -1;
         bodies.Add(rb);
-        topologyDirty = true;
+        joiningBodies.Add(rb);
         pendingBuilds = true;
         jointsDirty = true;
     }
@@ -24,18 +27,46 @@ public sealed partial class PhysicsWorld
         if (rb.World != this) return;
         if (IsDisposed) { rb.Native = null; rb.World = null; return; }
         bodies.Remove(rb);
+        joiningBodies.Remove(rb);
         // The colliders first: taking their shapes out of the owner table needs the native body.
-        foreach (Collider c in colliders)
-            if (c.Body == rb) RemoveFromWorld(c);
+        // Those that stay find their body again (one further up, or none) at the next synchronisation.
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            Collider c = rb.Colliders[i];
+            RemoveFromWorld(c);
+            SetBody(c, null);
+            joiningColliders.Add(c);
+            pendingBuilds = true;
+        }
+        if (CountWheels(rb) > 0) topologyDirty = true;
         if (rb.Native != null)
         {
             rb.KeepVelocitiesOnDetach();
             DetachJointsOf(rb);
-            world.Remove(rb.Native);
+            if (rb.KeepsNativeWhileParked && rb.SceneObject.IsRemovedInternal) Park(rb);
+            else world.Remove(rb.Native);
             rb.Native = null;
         }
         rb.World = null;
-        topologyDirty = true;
+    }
+
+    /// <summary>
+    /// A pooled copy's body, put away with its copy: left in the solver without shapes, kinematic
+    /// and at rest, until the copy is taken again. A solver body once removed cannot come back.
+    /// </summary>
+    void Park(RigidBody rb)
+    {
+        JBody native = rb.Native!;
+        if (native.Shapes.Count > 0)
+        {
+            UnregisterShapes(native);
+            native.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        // Kinematic at rest moves nowhere. Not asleep: a request to sleep outlives a later one to wake
+        // in the same step, and the copy may be taken again at once.
+        native.Velocity = native.AngularVelocity = default;
+        native.MotionType = MotionType.Kinematic;
+        rb.ParkedNative = native;
     }
 
     internal void Attach(Collider c)
@@ -45,20 +76,23 @@ public sealed partial class PhysicsWorld
         c.Id = freeIds.Count > 0 ? freeIds.Pop() : nextId++;
         c.Skipped = false;
         colliders.Add(c);
-        triggerListDirty = true;
-        topologyDirty = true;
+        joiningColliders.Add(c);
+        if (c.IsTrigger) triggerListDirty = true;
         pendingBuilds = true;
+        // Listeners are collected now rather than at the first contact, which would allocate in the middle of play.
+        c.Receivers.Refresh(c, Scene.ComponentsVersion);
     }
 
     internal void Detach(Collider c)
     {
         if (c.World != this) return;
-        if (IsDisposed) { c.StaticNative = null; c.Shapes.Clear(); c.InWorld = false; c.World = null; return; }
+        if (IsDisposed) { c.StaticNative = null; c.Shapes.Clear(); c.InWorld = false; SetBody(c, null); c.World = null; return; }
         RemoveFromWorld(c);
         if (c.Body != null) c.Body.ShapeDirty = true;
-        c.Body = null;
+        SetBody(c, null);
         colliders.Remove(c);
-        triggerListDirty = true;
+        joiningColliders.Remove(c);
+        if (c.IsTrigger || c.SeenAsTrigger) triggerListDirty = true;
         // The id stays reserved until the exits of its pairs have gone out.
         retiringIds.Add(c.Id);
         c.World = null;

@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static bool NeedsPreparation(RigidBody rb, float dt) =>
         rb.AppliedMass != rb.Mass || !rb.AppliedSettings.Matches(rb, dt) || rb.Placement.Version != rb.WrittenVersion
-        || rb.HasKinematicTarget || rb.AccumulatedForce != Vector3.Zero || rb.AccumulatedTorque != Vector3.Zero;
+        || rb.HasKinematicTarget || rb.HasForcesToApply;
 
     /// <summary>Marks the colliders that need the main thread, in chunks on the workers when <paramref name="parallel"/>.</summary>
     void ScanColliders(bool parallel)

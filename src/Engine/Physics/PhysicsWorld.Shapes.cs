@@ -67,8 +67,17 @@ public sealed partial class PhysicsWorld
         RemoveFromWorld(c);
         if (c.Body != null) c.Body.ShapeDirty = true;
         if (body != c.Body) c.Skipped = false;
-        c.Body = body;
+        SetBody(c, body);
         if (body != null) body.ShapeDirty = true;
+    }
+
+    /// <summary>Moves the collider to another body's list of colliders (or to none).</summary>
+    static void SetBody(Collider c, RigidBody? body)
+    {
+        if (c.Body == body) return;
+        c.Body?.Colliders.Remove(c);
+        c.Body = body;
+        body?.Colliders.Add(c);
     }
 
     static void WakeTouching(JBody body)
@@ -89,12 +98,13 @@ public sealed partial class PhysicsWorld
 
     void CreateNative(RigidBody rb)
     {
-        JBody body = world.CreateRigidBody();
+        JBody body = rb.ParkedNative ?? world.CreateRigidBody();
         body.Tag = rb;
         rb.Native = body;
         rb.ShapeDirty = true;
         rb.AppliedSettings = default;
         SyncBodySettings(rb, lastStepDelta);
+        rb.ParkedNative = null;
         rb.TakePendingVelocities(body);
     }
 
@@ -112,10 +122,12 @@ public sealed partial class PhysicsWorld
         Collider? first = null;
         bool hasTriangles = false;
         shapeScratch.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider> own = rb.Colliders;
+        for (int i = 0; i < own.Count; i++)
         {
-            Collider c = colliders[i];
-            if (c.Body != rb) continue;
+            Collider c = own[i];
+            // Taken off the body just now: kept, so an unchanged collider gets them back below.
+            if (c.Shapes.Count > 0) c.KeepSpareShapes();
             c.Shapes.Clear();
             c.InWorld = false;
             Matrix4x4 relative = c.Placement == rb.Placement ? Matrix4x4.Identity : RigidPose(c.Placement) * bodyInverse;
@@ -148,10 +160,10 @@ public sealed partial class PhysicsWorld
             if (com.LengthSquared() > 1e-10f)
             {
                 shapeScratch.Clear();
-                for (int i = 0; i < colliders.Count; i++)
+                for (int i = 0; i < own.Count; i++)
                 {
-                    Collider c = colliders[i];
-                    if (c.Body != rb || c.Shapes.Count == 0) continue;
+                    Collider c = own[i];
+                    if (c.Shapes.Count == 0) continue;
                     c.Shapes.Clear();
                     if (Build(c, c.BuiltRelativePose, com)) shapeScratch.AddRange(c.Shapes);
                 }
@@ -160,11 +172,12 @@ public sealed partial class PhysicsWorld
         }
         rb.ComputedCenterOfMass = com;
 
-        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        // One at a time: the solver takes a list as an enumerable, whose enumerator would be boxed.
+        for (int i = 0; i < shapeScratch.Count; i++) body.AddShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape s in shapeScratch) RegisterShape(s);
         shapeScratch.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-            if (colliders[i].Body == rb && colliders[i].Shapes.Count > 0) colliders[i].InWorld = true;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i].Shapes.Count > 0) own[i].InWorld = true;
 
         float friction = first?.FrictionOr(Settings.DefaultFriction) ?? Settings.DefaultFriction;
         float bounce = first?.BouncinessOr(Settings.DefaultBounciness) ?? Settings.DefaultBounciness;
@@ -195,6 +208,7 @@ public sealed partial class PhysicsWorld
 
     bool Build(Collider c, in Matrix4x4 relativePose, Vector3 offset)
     {
+        if (c.TakeSpareShapes(relativePose, c.Placement.LossyScale, offset)) { c.Skipped = false; return true; }
         string? problem = c.SizeProblem(c.Placement.LossyScale);
         try
         {
@@ -204,7 +218,12 @@ public sealed partial class PhysicsWorld
         {
             problem = e.Message;
         }
-        if (problem == null && c.Shapes.Count > 0) { c.Skipped = false; return true; }
+        if (problem == null && c.Shapes.Count > 0)
+        {
+            c.Skipped = false;
+            c.NoteShapesBuilt(relativePose, c.Placement.LossyScale, offset);
+            return true;
+        }
         c.Shapes.Clear();
         if (!c.Skipped) Scene.Engine.Log.Warning($"'{c.SceneObject.Path}' ({c.GetType().Name}): {problem ?? "no shape"}; collider skipped");
         c.Skipped = true;
@@ -284,6 +303,7 @@ public sealed partial class PhysicsWorld
                 body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
             c.Body.ShapeDirty = true;
+            c.KeepSpareShapes();
         }
         c.Shapes.Clear();
         c.InWorld = false;

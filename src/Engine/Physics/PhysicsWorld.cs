@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly World world;
     readonly List<RigidBody> bodies = new();
     readonly List<Collider> colliders = new();
+    // Joined (or left by their body) since the last synchronisation.
+    readonly List<RigidBody> joiningBodies = new();
+    readonly List<Collider> joiningColliders = new();
     readonly List<WheelCollider> wheels = new();
     readonly List<Joint> joints = new();
     readonly List<RigidBody> kinematicMoves = new();
@@ -139,16 +142,10 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         bool newBodies = pendingBuilds;
         pendingBuilds = false;
-        if (topologyDirty)
-        {
-            topologyDirty = false;
-            for (int i = 0; i < bodies.Count; i++) bodies[i].Depth = DepthOf(bodies[i].Placement);
-            bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            for (int i = 0; i < colliders.Count; i++) AssignBody(colliders[i]);
-            for (int i = 0; i < wheels.Count; i++) wheels[i].Body = wheels[i].SceneObject.GetComponentInParent<RigidBody>() is { IsActiveAndEnabled: true } wb ? wb : null;
-            jointsDirty = true;
-            triggerListDirty = true;
-        }
+        // A level's worth of newcomers (a load) is taken in one pass over everything; a few at a time.
+        int joining = joiningBodies.Count + joiningColliders.Count;
+        if (topologyDirty || (joining > 64 && joining > (bodies.Count + colliders.Count) / 4)) SynchronizeTopology();
+        else if (joining > 0) JoinNewcomers();
 
         if (newBodies)
             for (int i = 0; i < bodies.Count; i++)

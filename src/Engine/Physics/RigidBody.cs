@@ -40,6 +40,9 @@ public sealed class RigidBody : Component, ILevelCheck
     public bool Interpolate;
 
     internal JBody? Native;
+    /// <summary>Set on the bodies of pooled copies: their solver body is kept while the copy is put away, and used again.</summary>
+    internal bool KeepsNativeWhileParked;
+    internal JBody? ParkedNative;
 
     // The object's transform without the hop through the scene object, which the step's loops would pay per body.
     Transform? placement;
@@ -74,6 +77,8 @@ public sealed class RigidBody : Component, ILevelCheck
         }
     } = true;
     internal int Depth;
+    /// <summary>The colliders that make up the body's shape, in the order they joined it.</summary>
+    internal readonly List<Collider> Colliders = new();
     internal float AppliedMass = float.NaN;
     internal AppliedBodySettings AppliedSettings;
     internal int GroundedWheels, GroundedWheelsNext;
@@ -85,8 +90,10 @@ public sealed class RigidBody : Component, ILevelCheck
     bool centerOfMassSet;
     internal Vector3 ComputedCenterOfMass;
 
-    // Velocities set before the body joins the world are kept here.
+    // Velocities set, and pushes given, before the body joins the world are kept here. Turning
+    // pushes need the inertia, which is known only once the shapes are built: they wait for the first step.
     Vector3 pendingVelocity, pendingAngularVelocity;
+    Vector3 pendingTorqueImpulse, pendingAngularAcceleration;
 
     /// <summary>The centre of mass in the body's own coordinates; computed from the colliders until set.</summary>
     public Vector3 CenterOfMass
@@ -169,16 +176,27 @@ public sealed class RigidBody : Component, ILevelCheck
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!PhysicsWorld.IsFinite(force)) { RefuseNonFinite("force"); return; }
-        JBody? b = Native;
-        if (b == null || b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        if (!TakesForces) return;
         switch (mode)
         {
             case ForceMode.Force: AccumulatedForce += force; break;
             case ForceMode.Acceleration: AccumulatedForce += force * EffectiveMass; break;
-            case ForceMode.Impulse: b.Velocity += (JVector)(force / EffectiveMass); break;
-            default: b.Velocity += (JVector)force; break;
+            case ForceMode.Impulse: AddVelocity(force / EffectiveMass); break;
+            default: AddVelocity(force); break;
         }
         WakeNative();
+    }
+
+    /// <summary>
+    /// Dynamic, and in the simulation or joining it at the next step: a body copied or switched on this
+    /// frame has no solver body yet, and what it is given waits for its first step.
+    /// </summary>
+    bool TakesForces => Native != null ? Native.MotionType == Jitter2.Dynamics.MotionType.Dynamic : World != null && !IsKinematic;
+
+    void AddVelocity(Vector3 change)
+    {
+        if (Native != null) Native.Velocity += (JVector)change;
+        else pendingVelocity += change;
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -190,14 +208,17 @@ public sealed class RigidBody : Component, ILevelCheck
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!PhysicsWorld.IsFinite(torque)) { RefuseNonFinite("torque"); return; }
+        if (!TakesForces) return;
         JBody? b = Native;
-        if (b == null || b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
         switch (mode)
         {
             case ForceMode.Force: AccumulatedTorque += torque; break;
+            case ForceMode.Acceleration when b == null: pendingAngularAcceleration += torque; break;
             case ForceMode.Acceleration: AccumulatedTorque += ScaleByInertia(torque); break;
+            case ForceMode.Impulse when b == null: pendingTorqueImpulse += torque; break;
             case ForceMode.Impulse: b.AngularVelocity += (JVector)ApplyInverseInertia(torque); break;
-            default: b.AngularVelocity += (JVector)torque; break;
+            case ForceMode.VelocityChange when b == null: pendingAngularVelocity += torque; break;
+            default: b!.AngularVelocity += (JVector)torque; break;
         }
         WakeNative();
     }
@@ -210,9 +231,8 @@ public sealed class RigidBody : Component, ILevelCheck
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (!PhysicsWorld.IsFinite(force) || !PhysicsWorld.IsFinite(worldPoint)) { RefuseNonFinite("force"); return; }
-        JBody? b = Native;
-        if (b == null || b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
-        Vector3 arm = worldPoint - (Vector3)b.Position;
+        if (!TakesForces) return;
+        Vector3 arm = worldPoint - WorldCenterOfMass;
         AddForce(force, mode);
         AddTorque(Vector3.Cross(arm, force), mode);
     }
@@ -280,21 +300,28 @@ public sealed class RigidBody : Component, ILevelCheck
     internal void ApplyAccumulatedForces(float dt)
     {
         // Most bodies have none: that is answered without reaching into the solver's body data.
-        if (AccumulatedForce == Vector3.Zero && AccumulatedTorque == Vector3.Zero) return;
+        if (!HasForcesToApply) return;
         JBody? b = Native;
         if (b != null && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
         {
             if (AccumulatedForce != Vector3.Zero) b.Velocity += (JVector)(AccumulatedForce * (dt / EffectiveMass));
             if (AccumulatedTorque != Vector3.Zero) b.AngularVelocity += (JVector)(ApplyInverseInertia(AccumulatedTorque) * dt);
+            if (pendingTorqueImpulse != Vector3.Zero) b.AngularVelocity += (JVector)ApplyInverseInertia(pendingTorqueImpulse);
+            if (pendingAngularAcceleration != Vector3.Zero) b.AngularVelocity += (JVector)(pendingAngularAcceleration * dt);
         }
-        AccumulatedForce = AccumulatedTorque = Vector3.Zero;
+        AccumulatedForce = AccumulatedTorque = pendingTorqueImpulse = pendingAngularAcceleration = Vector3.Zero;
     }
 
-    /// <summary>A pooled copy comes back at rest, not with the speed its last use ended at.</summary>
+    internal bool HasForcesToApply =>
+        AccumulatedForce != Vector3.Zero || AccumulatedTorque != Vector3.Zero
+        || pendingTorqueImpulse != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero;
+
+    /// <summary>A pooled copy comes back at rest and unpushed, not with the motion its last use ended with.</summary>
     internal void ForgetMotion()
     {
         pendingVelocity = Vector3.Zero;
         pendingAngularVelocity = Vector3.Zero;
+        AccumulatedForce = AccumulatedTorque = pendingTorqueImpulse = pendingAngularAcceleration = Vector3.Zero;
     }
 
     internal void KeepVelocitiesOnDetach()

@@ -2,7 +2,8 @@ namespace Emberfall.Engine;
 
 /// <summary>
 /// The components that receive one kind of callback, in registration order. Removal leaves a hole
-/// that is compacted before the next pass, so lists can change while a pass runs.
+/// that is compacted before the next pass and at the end of the frame, so lists can change while a
+/// pass runs.
 /// </summary>
 internal sealed class CallbackList
 {

@@ -490,6 +490,13 @@ public sealed partial class Scene : IDisposable
 
     internal void EndOfFrame()
     {
+        // No pass runs here, and some passes skip frames (the overlay's, those of a paused game):
+        // without this, a component switched off and on again would be appended over and over.
+        physicsStep.Compact();
+        frameUpdate.Compact();
+        lateFrameUpdate.Compact();
+        screenGui.Compact();
+        editorDraw.Compact();
         double now = Engine.Time.ElapsedSeconds;
         for (int i = timedRemovals.Count - 1; i >= 0; i--)
         {

@@ -66,6 +66,9 @@ internal sealed class PooledCopy
         this.copier = copier;
         Root = root;
         Collect(root);
+        foreach (SceneObject o in tree)
+            foreach (Component c in o.components)
+                if (c is Physics.RigidBody body) body.KeepsNativeWhileParked = true;
     }
 
     public SceneObject Root { get; }

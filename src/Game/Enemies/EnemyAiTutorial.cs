@@ -100,8 +100,8 @@ public sealed class EnemyAiTutorial : Component, ILevelCheck
 
         SceneObject thrown = Scene.Instantiate(projectile, Transform.Position, Quaternion.Identity);
         RigidBody body = thrown.GetComponent<RigidBody>()!;
-        ProjectileLaunch.Impulse(body, Transform.Forward * ThrowForward);
-        ProjectileLaunch.Impulse(body, Transform.Up * ThrowUp);
+        body.AddForce(Transform.Forward * ThrowForward, ForceMode.Impulse);
+        body.AddForce(Transform.Up * ThrowUp, ForceMode.Impulse);
         alreadyAttacked = true;
         CallLater(nameof(ResetAttack), timeBetweenAttacks);
     }

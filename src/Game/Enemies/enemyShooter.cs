@@ -64,7 +64,7 @@ public sealed class enemyShooter : Component, ILevelCheck
         if (spawn == null) return;
         SceneObject shot = Scene.Instantiate(bullet, spawn.Transform.Position, Quaternion.Identity);
         RigidBody? body = shot.GetComponent<RigidBody>();
-        if (body != null) ProjectileLaunch.ForceForOneStep(body, Transform.Forward * bulletForece, Time.FixedDeltaTime);
+        if (body != null) body.AddForce(Transform.Forward * bulletForece);
         source?.PlayOneShot(audio);
     }
 

@@ -25,9 +25,7 @@ public sealed class AddForceAndAngularVelocity : Component, ILevelCheck
         }
         if (GenerateRandomForce) Force = RandomVector(RandomForceRange);
         if (GenerateRandomAngularVelocity) AngularVelocity = RandomVector(RandomAngularVelocityRange);
-        // As a change of velocity (impulse over mass): a body copied in this frame is not in the
-        // simulation yet, and the engine keeps a velocity set before then but not an impulse.
-        body.Velocity += Vector3.Transform(Force, Transform.Rotation) / body.Mass;
+        body.AddRelativeForce(Force, ForceMode.Impulse);
         body.AngularVelocity = AngularVelocity;
     }
 

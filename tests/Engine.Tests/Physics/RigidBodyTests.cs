@@ -46,22 +46,71 @@ public class RigidBodyTests
         Assert.Equal(rb.Position, box.Transform.Position);
     }
 
+    // A 2 kg unit box: inverse inertia 3 about every axis. "Copied" bodies are given the push in
+    // the frame they are copied, before the solver has a body for them.
     [Theory]
-    [InlineData(ForceMode.Impulse, 2f, 1f)]
-    [InlineData(ForceMode.VelocityChange, 2f, 2f)]
-    [InlineData(ForceMode.Force, 2f, 1f * PhysicsFixture.Step)]
-    [InlineData(ForceMode.Acceleration, 2f, 2f * PhysicsFixture.Step)]
-    public void ForceModesChangeVelocityByMassAndStep(ForceMode mode, float amount, float expectedSpeed)
+    [InlineData(ForceMode.Impulse, false, 1f)]
+    [InlineData(ForceMode.VelocityChange, false, 2f)]
+    [InlineData(ForceMode.Force, false, 1f * PhysicsFixture.Step)]
+    [InlineData(ForceMode.Acceleration, false, 2f * PhysicsFixture.Step)]
+    [InlineData(ForceMode.Impulse, true, 1f)]
+    [InlineData(ForceMode.VelocityChange, true, 2f)]
+    [InlineData(ForceMode.Force, true, 1f * PhysicsFixture.Step)]
+    [InlineData(ForceMode.Acceleration, true, 2f * PhysicsFixture.Step)]
+    public void ForceModesChangeVelocityByMassAndStep(ForceMode mode, bool copiedThisFrame, float expectedSpeed)
     {
         using var f = new PhysicsFixture();
-        SceneObject box = f.Box("box", Vector3.Zero, Vector3.One, mass: 2f);
-        RigidBody rb = box.GetComponent<RigidBody>()!;
-        rb.UseGravity = false;
-        rb.Drag = 0f;
-        f.Run(1);
-        rb.AddForce(new Vector3(amount, 0f, 0f), mode);
+        RigidBody rb = FloatingBox(f, copiedThisFrame);
+        rb.AddForce(new Vector3(2f, 0f, 0f), mode);
         f.Run(1);
         Assert.Equal(expectedSpeed, rb.Velocity.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, false, 6f)]
+    [InlineData(ForceMode.VelocityChange, false, 2f)]
+    [InlineData(ForceMode.Force, false, 6f * PhysicsFixture.Step)]
+    [InlineData(ForceMode.Acceleration, false, 2f * PhysicsFixture.Step)]
+    [InlineData(ForceMode.Impulse, true, 6f)]
+    [InlineData(ForceMode.VelocityChange, true, 2f)]
+    [InlineData(ForceMode.Force, true, 6f * PhysicsFixture.Step)]
+    [InlineData(ForceMode.Acceleration, true, 2f * PhysicsFixture.Step)]
+    public void TorqueModesChangeTurningByInertiaAndStep(ForceMode mode, bool copiedThisFrame, float expectedRate)
+    {
+        using var f = new PhysicsFixture();
+        RigidBody rb = FloatingBox(f, copiedThisFrame);
+        rb.AddTorque(new Vector3(0f, 2f, 0f), mode);
+        f.Run(1);
+        Assert.Equal(expectedRate, rb.AngularVelocity.Y, 0.01f);
+    }
+
+    [Fact]
+    public void PushesGivenToAnInactiveBodyAreNotKeptForLater()
+    {
+        using var f = new PhysicsFixture();
+        RigidBody rb = FloatingBox(f, copiedThisFrame: false);
+        rb.SceneObject.SetActive(false);
+        rb.AddForce(new Vector3(2f, 0f, 0f), ForceMode.VelocityChange);
+        rb.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.Impulse);
+        rb.SceneObject.SetActive(true);
+        f.Run(1);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
+    /// <summary>A 2 kg unit box without gravity or drag, stepped once already unless it is copied now.</summary>
+    static RigidBody FloatingBox(PhysicsFixture f, bool copiedThisFrame)
+    {
+        SceneObject template = f.Scene.CreateTemplate("Box");
+        template.AddComponent<BoxCollider>();
+        RigidBody body = template.AddComponent<RigidBody>();
+        body.Mass = 2f;
+        body.UseGravity = false;
+        body.Drag = body.AngularDrag = 0f;
+        if (!copiedThisFrame) f.Run(1);
+        SceneObject copy = f.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        if (!copiedThisFrame) f.Run(1);
+        return copy.GetComponent<RigidBody>()!;
     }
 
     [Fact]
