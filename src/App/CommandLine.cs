@@ -25,6 +25,8 @@ internal sealed class CommandLine
                                 Player/ThirdPersonController.Life,Player/Transform.Position,Time.TimeScale
           --trace-out FILE      write the trace CSV there (default: standard output)
           --check               only validate the level: exit 0 when it loads, 2 when not
+          --bot SECONDS         headless: a bot plays the level with random input for SECONDS
+                                and reports failures, errors, scene objects and memory
           --record FILE         record the input of every frame to FILE, for --input to replay
           --replay FILE         play a recording (or a bug-report folder) in the window with a
                                 timeline; with --headless, run it like --input
@@ -41,6 +43,7 @@ internal sealed class CommandLine
     public string? Level, Screenshot, InputFile, TraceOut, LogFile, SettingsFile, RecordFile, ReplayFile;
     // Null when not given, so a recording's seed can stand in.
     public int? Frames, Seed;
+    public float? BotSeconds;
     public int Width = 1280, Height = 720;
     public float DeltaTime = 1f / 60f;
     public List<string> Trace = new();
@@ -112,6 +115,12 @@ internal sealed class CommandLine
                         foreach (string p in Value().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) c.Trace.Add(p);
                         if (c.Trace.Count == 0) throw new FormatException("--trace needs at least one path");
                         break;
+                    case "--bot":
+                        string bot = Value();
+                        if (!float.TryParse(bot, NumberStyles.Float, CultureInfo.InvariantCulture, out float botSeconds) || !float.IsFinite(botSeconds) || botSeconds <= 0f)
+                            throw new FormatException($"--bot needs seconds of play above 0, not '{bot}'");
+                        c.BotSeconds = botSeconds;
+                        break;
                     case "--dt":
                         dtGiven = true;
                         string dt = Value();
@@ -140,6 +149,11 @@ internal sealed class CommandLine
         if (!c.Headless && (c.InputFile != null || c.TraceOut != null || c.Trace.Count > 0 && c.ReplayFile == null))
         {
             error = "--input, --trace and --trace-out need --headless (--trace also works with --replay)";
+            return null;
+        }
+        if (c.BotSeconds != null && (!c.Headless || c.InputFile != null || c.Trace.Count > 0))
+        {
+            error = "--bot needs --headless and plays without --input or --trace";
             return null;
         }
         if (c.TraceOut != null && c.Trace.Count == 0)

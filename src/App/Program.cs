@@ -67,6 +67,13 @@ if (options.Check)
     return ExitCodes.BadInput;
 }
 
+if (options.BotSeconds is float botSeconds)
+    return Emberfall.App.Soak.SoakRunner.Run(level, botSeconds, options.DeltaTime, engineOptions with
+    {
+        // A soak leaves the player's own settings alone.
+        SettingsFile = options.SettingsFile ?? Path.Combine(Path.GetTempPath(), $"emberfall-soak-{Environment.ProcessId}.json"),
+    }, Console.Out);
+
 // A replay runs as long as it was recorded.
 int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 } ? input.Length : 300);
 if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);

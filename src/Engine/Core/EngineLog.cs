@@ -22,6 +22,9 @@ public sealed class EngineLog : IDisposable
 
     public int MaxRecent { get; set; } = 500;
 
+    /// <summary>Every line as it is written, for watchers that must see them all (the soak bot counts errors).</summary>
+    public event Action<LogLevel, string>? LineWritten;
+
     public void OpenFile(string path)
     {
         try
@@ -71,6 +74,7 @@ public sealed class EngineLog : IDisposable
             }
             if (file != null) WriteToFile($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
         }
+        LineWritten?.Invoke(level, message);
     }
 
     /// <summary>A log file that cannot take a line (a full disk) is dropped with one warning; the game goes on.</summary>

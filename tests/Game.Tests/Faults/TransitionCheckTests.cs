@@ -16,7 +16,7 @@ public class TransitionCheckTests
         {
             string shipped = ContentFolder.FindDefaultRoot();
             Directory.CreateDirectory(Path.Combine(root, "levels"));
-            File.Copy(Path.Combine(shipped, "build.json"), Path.Combine(root, "build.json"));
+            File.WriteAllText(Path.Combine(root, "build.json"), """{ "levels": ["Playground", "test-room", "Courtyard"] }""");
             File.Copy(Path.Combine(shipped, "levels", "Courtyard.json"), Path.Combine(root, "levels", "Courtyard.json"));
             File.WriteAllText(Path.Combine(root, "levels", "door.json"),
                 $$"""{ "objects": [{ "name": "Door", "components": [{ "type": "BoxCollider", "IsTrigger": true }, {{component}}] }] }""");

@@ -88,7 +88,7 @@ public class LevelControlTests
     [Theory]
     [InlineData(Volume.Portal, Tags.Player, "Courtyard")]
     [InlineData(Volume.Portal, "Enemy", "Playground")]
-    [InlineData(Volume.IndexTwo, Tags.Player, "Courtyard")]
+    [InlineData(Volume.IndexTwo, Tags.Player, "Range")]
     [InlineData(Volume.IndexTwo, "Enemy", "Playground")]
     public void Only_the_player_walking_into_a_transition_volume_loads_a_level(Volume kind, string tag, string expected)
     {

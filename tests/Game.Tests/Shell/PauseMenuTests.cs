@@ -77,9 +77,9 @@ public sealed class PauseMenuTests : IDisposable
         game.Stop();
 
         shell = game.Start(title: true, help: true);
-        game.Tap(Key.Enter); // Continue: the Playground again
+        game.Tap(Key.Enter); // Continue: the first level of the build list again
         game.Frames(1);
         Assert.Equal(ShellScreen.None, shell.Screen);
-        Assert.Equal("Playground", game.Engine!.ActiveLevelName);
+        Assert.Equal(game.Engine!.BuildList.NameAt(0), game.Engine!.ActiveLevelName);
     }
 }

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Emberfall.Engine.Hosting;
+using Emberfall.Engine.Levels;
+using Emberfall.Engine.Tests.Support;
+using Emberfall.Game;
+
+namespace Emberfall.Integration.Tests.Levels;
+
+/// <summary>The game's levels as shipped: their gates, their rules and scripted playthroughs of them.</summary>
+public class GameLevelTests
+{
+    const float Frame = 1f / 60f;
+
+    static EngineOptions Shipped => CleanRoom.ShippedContent with { Module = Emberfall.App.GameModule.Instance };
+
+    static readonly string[] GameLevels = ["Hub", "Range", "Streets", "Base"];
+
+    static string Playthrough(string name) =>
+        Path.Combine(ContentFolder.FindDefaultRoot(), "..", "tests", "Integration.Tests", "Levels", "Playthroughs", name + ".json");
+
+    static HeadlessSession Start(string level, InputScript? input = null) =>
+        HeadlessSession.Start(new HeadlessRun { Level = level, DeltaTime = Frame, Input = input }, Shipped);
+
+    static ThirdPersonController Player(HeadlessSession session) => session.Engine.Scene.FindComponent<ThirdPersonController>()!;
+
+    [Fact]
+    public void The_build_list_starts_at_the_hub_and_its_gates_count_on_the_order()
+    {
+        using var engine = new GameEngine(options: Shipped);
+        Assert.Equal(["Hub", "FxPreview", "Range", "Streets", "Base"], engine.BuildList.Names.Take(5));
+    }
+
+    [Theory]
+    [InlineData("Hub", "To Range", "Range")]
+    [InlineData("Hub", "To Streets", "Streets")]
+    [InlineData("Hub", "To Base", "Base")]
+    [InlineData("Hub", "To Effects", "FxPreview")]
+    [InlineData("Range", "To Hub", "Hub")]
+    [InlineData("Streets", "To Hub", "Hub")]
+    [InlineData("Base", "To Hub", "Hub")]
+    public void Walking_into_a_gate_loads_the_level_it_leads_to(string level, string gate, string expected)
+    {
+        using HeadlessSession session = Start(level);
+        session.Step(5);
+        Player(session).Transform.Position = session.Engine.Scene.Find(gate)!.Transform.Position;
+        session.Step(5);
+        Assert.Equal(expected, session.Engine.ActiveLevelName);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_has_one_player_the_hud_and_restarts_after_a_death(string level)
+    {
+        using HeadlessSession session = Start(level);
+        session.Step(2);
+        Scene scene = session.Engine.Scene;
+        Assert.Single(scene.FindComponents<ThirdPersonController>());
+        Assert.NotNull(scene.FindComponent<UIGameplayManager>());
+        Assert.True(scene.FindComponent<SceneController>()!.ResetLevelWhenPlayerDie);
+        // The player stands on the ground at the start, not in the air or in a wall.
+        float startY = Player(session).Transform.Position.Y;
+        session.Step(60);
+        Assert.False(Player(session).IsDead);
+        Assert.InRange(Player(session).Transform.Position.Y - startY, -0.05f, 0.05f);
+    }
+
+    public static TheoryData<string> Levels() => new(GameLevels);
+
+    [Fact]
+    public void A_scripted_run_from_the_hub_start_reaches_the_range_gate()
+    {
+        using HeadlessSession session = Start("Hub", InputScript.Load(Playthrough("hub-to-range")));
+        int frames = 0;
+        while (session.Engine.ActiveLevelName == "Hub" && frames < 700) frames += session.Step(1);
+        Assert.Equal("Range", session.Engine.ActiveLevelName);
+        Assert.InRange(frames, 400, 520);
+    }
+
+    [Fact]
+    public void A_scripted_run_into_the_hub_pit_kills_the_player_and_the_hub_starts_again()
+    {
+        using HeadlessSession session = Start("Hub", InputScript.Load(Playthrough("hub-into-pit")));
+        Scene first = session.Engine.Scene;
+        int frames = 0;
+        while (!Player(session).IsDead && frames < 600) frames += session.Step(1);
+        Assert.True(Player(session).IsDead, "the run did not end in the pit");
+        Assert.True(session.Engine.Log.Contains("Killed by Dead Zone"));
+        // Slow motion stretches the four seconds of game time before the reload.
+        while (session.Engine.Scene == first && frames < 2000) frames += session.Step(1);
+        Assert.NotSame(first, session.Engine.Scene);
+        Assert.Equal("Hub", session.Engine.ActiveLevelName);
+        session.Step(2);
+        Assert.False(Player(session).IsDead);
+        Assert.Equal(new Vector3(0f, 0f, -16f), Player(session).Transform.Position, new Vector3Tolerance(0.1f));
+    }
+
+    [Fact]
+    public void A_scripted_run_at_the_range_picks_up_the_rifle_shoots_a_barrel_to_pieces_and_reloads()
+    {
+        using HeadlessSession session = Start("Range", InputScript.Load(Playthrough("range-rifle")));
+        SceneObject barrel = session.Engine.Scene.Find("Barrel 2")!;
+        session.Step(300);
+        ThirdPersonController player = Player(session);
+        Assert.Null(session.Engine.Scene.Find("Rifle Pickup"));
+        Assert.True(player.IsArmed);
+        Weapon rifle = player.WeaponInUse!;
+        Assert.Equal(30, rifle.BulletsAmounts);
+        session.Step(160);
+        Assert.True(barrel.IsRemoved, "the burst did not break the barrel down the lane");
+        Assert.InRange(rifle.BulletsAmounts, 1, 29);
+        int reserve = rifle.TotalBullets;
+        session.Step(120);
+        Assert.Equal(30, rifle.BulletsAmounts);
+        Assert.True(rifle.TotalBullets < reserve);
+    }
+
+    [Fact]
+    public void A_scripted_run_in_the_streets_gets_into_the_car_drives_up_the_avenue_and_gets_out()
+    {
+        using HeadlessSession session = Start("Streets", InputScript.Load(Playthrough("streets-drive")));
+        SceneObject car = session.Engine.Scene.Find("Car")!;
+        float startZ = car.Transform.Position.Z;
+        session.Step(150);
+        Assert.True(Player(session).IsDriving);
+        Assert.True(car.GetComponent<Vehicle>()!.IsOn);
+        session.Step(370);
+        Assert.True(car.Transform.Position.Z - startZ > 40f, $"the car only reached z {car.Transform.Position.Z}");
+        session.Step(60);
+        Assert.False(Player(session).IsDriving);
+        Assert.False(car.GetComponent<Vehicle>()!.IsOn);
+        Assert.False(Player(session).IsDead);
+    }
+
+    [Fact]
+    public void A_player_who_stands_unarmed_at_the_crossroads_is_killed_by_the_zombies_and_the_streets_start_again()
+    {
+        using HeadlessSession session = Start("Streets", InputScript.Load(Playthrough("streets-zombies")));
+        Scene first = session.Engine.Scene;
+        ThirdPersonController player = Player(session);
+        int frames = session.Step(600);
+        Assert.Equal(100f, player.Life);
+        float lowest = player.Life;
+        while (!player.IsDead && frames < 3000)
+        {
+            frames += session.Step(1);
+            Assert.True(player.Life <= lowest, "life came back while the zombies were at the player");
+            lowest = player.Life;
+        }
+        Assert.True(player.IsDead, $"the zombies had not killed the player after {frames} frames (life {player.Life})");
+        while (session.Engine.Scene == first && frames < 5000) frames += session.Step(1);
+        Assert.Equal("Streets", session.Engine.ActiveLevelName);
+        Assert.NotSame(first, session.Engine.Scene);
+    }
+
+    sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
