@@ -17,6 +17,7 @@ public sealed class Bullet : Component
     const float HoleSeconds = 10f;
     const float HoleLift = 0.001f;
     const float BlockedGap = 0.02f;
+    const float RestPushSpeed = 2f;
 
     RigidBody rb = null!;
     public float BulletVelocity;
@@ -59,11 +60,15 @@ public sealed class Bullet : Component
         if (MovementType == BulletMovementType.Calculated && hasEndPoint)
             Advance(EngineMath.MoveTowards(Transform.Position, FinalPoint, step));
         if (!hasEndPoint) Advance(Transform.Position + Transform.Forward * step);
-        // Resting on the end point: push on into the surface so the contact below happens.
+        // A flying bullet that would pass its end point within this step stops on it instead.
+        if (MovementType == BulletMovementType.Physics && hasEndPoint && Vector3.Distance(Transform.Position, FinalPoint) <= step)
+            Transform.Position = FinalPoint;
+        // Resting on the end point: creep on into the surface, so the contact below happens, and
+        // slowly enough that a hit volume ending the shot (a trigger) holds the bullet for its overlap.
         if (EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
         {
             CallLater(nameof(DestroyBullet), RestOnEndPointSeconds);
-            rb.Velocity = Transform.Forward * BulletVelocity;
+            rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
         }
     }
 

@@ -96,10 +96,21 @@ public sealed partial class ThirdPersonController
         return new Vector3(x, y, z);
     }
 
-    /// <summary>The aiming ray; its record is all zeros after a miss.</summary>
+    /// <summary>
+    /// The aiming ray; its record is all zeros after a miss. The enemies' hit volumes are triggers, so
+    /// those on TargetVolumeMask stop it as a solid would: the shot ends in them and they count it.
+    /// </summary>
     bool CastAim(Vector3 origin, Vector3 direction)
     {
-        bool hit = Physics.Raycast(origin, EngineMath.NormalizeOrZero(direction), out CrosshairHit, AimRayLength, CrosshairHitMask);
+        Vector3 aim = EngineMath.NormalizeOrZero(direction);
+        bool hit = Physics.Raycast(origin, aim, out CrosshairHit, AimRayLength, CrosshairHitMask);
+        float reach = hit ? CrosshairHit.Distance : AimRayLength;
+        LayerMask volumes = TargetVolumeMask.Value & CrosshairHitMask.Value;
+        if (volumes.Value != 0 && Physics.Raycast(origin, aim, out HitRecord volume, reach, volumes, QueryTriggers.Collide) && volume.Collider!.IsTrigger)
+        {
+            CrosshairHit = volume;
+            hit = true;
+        }
         if (!hit) CrosshairHit = default;
         return hit;
     }

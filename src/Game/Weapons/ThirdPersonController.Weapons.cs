@@ -8,6 +8,8 @@ namespace Emberfall.Game;
 public sealed partial class ThirdPersonController
 {
     public LayerMask CrosshairHitMask;
+    /// <summary>Trigger volumes on these layers (the enemies' hit volumes) end the aiming ray like solids.</summary>
+    public LayerMask TargetVolumeMask;
     public Transform? PivotWeapons;
     public Weapon[] Weapons = [];
     public Weapon? WeaponInUse;
