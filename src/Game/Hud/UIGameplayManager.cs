@@ -94,7 +94,8 @@ public sealed class UIGameplayManager : Component, ILevelCheck
         }
         if (HiddenUIWhenPressF2 && Input.GetKeyDown(Key.F2)) All_UI!.SetActive(!All_UI.ActiveInHierarchy);
         if (!IsMobile) MobileUIPanel?.SetActive(false);
-        if (ShowInteractText) InteractText!.Text = player.ToEnterVehicle ? DriveHint : player.ToPickupWeapon ? PickUpHint : "";
+        // A seated driver is still inside the entry area: no "drive" hint while driving.
+        if (ShowInteractText) InteractText!.Text = player.ToEnterVehicle && !player.IsDriving ? DriveHint : player.ToPickupWeapon ? PickUpHint : "";
     }
 
     public void ControllCrosshair()
