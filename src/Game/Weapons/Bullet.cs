@@ -17,7 +17,7 @@ public sealed class Bullet : Component
     const float HoleSeconds = 10f;
     const float HoleLift = 0.001f;
     const float BlockedGap = 0.02f;
-    const float RestPushSpeed = 2f;
+    const float RestPushSpeed = 15f;
 
     RigidBody rb = null!;
     public float BulletVelocity;
@@ -63,8 +63,8 @@ public sealed class Bullet : Component
         // A flying bullet that would pass its end point within this step stops on it instead.
         if (MovementType == BulletMovementType.Physics && hasEndPoint && Vector3.Distance(Transform.Position, FinalPoint) <= step)
             Transform.Position = FinalPoint;
-        // Resting on the end point: creep on into the surface, so the contact below happens, and
-        // slowly enough that a hit volume ending the shot (a trigger) holds the bullet for its overlap.
+        // Resting on the end point: go on into the surface, so the contact below happens, slowly enough
+        // (0.3 m a step) that a hit volume ending the shot (a trigger) holds the bullet for its overlap.
         if (EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
         {
             CallLater(nameof(DestroyBullet), RestOnEndPointSeconds);
