@@ -96,6 +96,7 @@ public sealed partial class GameShell : IAppOverlay
             engine.Input.CursorVisible = true;
         }
         Screen = screen;
+        if (ShowsTitle) HideLevelInterface();
         engine.Paused = screen != ShellScreen.None;
         menu.Focus = 0;
         input.Consume();
@@ -123,7 +124,16 @@ public sealed partial class GameShell : IAppOverlay
         string level = engine.ActiveLevelName;
         // The title's backdrop is not a level played.
         if (Screen != ShellScreen.Title && engine.BuildList.IndexOf(level) >= 0) engine.Settings.SetString(LastLevelKey, level);
+        if (ShowsTitle) HideLevelInterface();
         if (firstStartHelp && Screen == ShellScreen.None && engine.Settings.GetInt(HelpSeenKey) == 0 && level.Length > 0) Open(ShellScreen.Help);
+    }
+
+    bool ShowsTitle => Screen is ShellScreen.Title or ShellScreen.LevelSelect;
+
+    /// <summary>The level behind the title is scenery, not a game in progress: its HUD (never set up, as the level is paused) stays out of sight.</summary>
+    void HideLevelInterface()
+    {
+        foreach (Canvas canvas in engine.Scene.Ui.Canvases.ToArray()) canvas.SceneObject.SetActive(false);
     }
 
     /// <summary>Escape (or what the player bound to pause) opens the menu, unless the level quits on it.</summary>

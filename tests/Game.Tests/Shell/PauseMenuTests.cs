@@ -69,6 +69,8 @@ public sealed class PauseMenuTests : IDisposable
         GameShell shell = game.Start(title: true, help: true);
         Assert.Equal(ShellScreen.Title, shell.Screen);
         Assert.True(game.Engine!.Paused);
+        game.Frames(1);
+        Assert.All(game.Engine.Scene.Ui.Canvases, c => Assert.False(c.SceneObject.ActiveInHierarchy));
         game.Tap(Key.Enter); // New game (no game to continue yet)
         game.Frames(1);
         Assert.Equal(ShellScreen.Help, shell.Screen);
