@@ -14,7 +14,7 @@ public sealed partial class CamPivotController
     const float PlayerAxisLow = 0.3f;
     const float PlayerAxisHigh = 1.6f;
 
-    // The skinned body and any plain meshes (a weapon in hand).
+    // The skinned body and any plain meshes (the carried weapons).
     readonly List<Component> playerRenderers = new();
     readonly List<Component> hiddenRenderers = new();
     bool playerHidden;
@@ -30,8 +30,9 @@ public sealed partial class CamPivotController
         {
             var meshes = new List<MeshRenderer>();
             var skinned = new List<SkinnedMeshRenderer>();
-            PlayerTarget.SceneObject.GetComponentsInChildren(meshes);
-            PlayerTarget.SceneObject.GetComponentsInChildren(skinned);
+            // Holstered weapons too: one drawn while the camera is close must not show inside the view.
+            PlayerTarget.SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
+            PlayerTarget.SceneObject.GetComponentsInChildren(skinned, includeInactive: true);
             playerRenderers.AddRange(meshes);
             playerRenderers.AddRange(skinned);
         }

@@ -76,6 +76,12 @@ public class CameraObstacleTests
             world.Frames(60);
             Assert.Equal(hidden, rig.CameraRig.IsPlayerHidden);
             Assert.Equal(hidden, !rig.Player.GetComponentInChildren<SkinnedMeshRenderer>()!.Enabled);
+
+            // A weapon drawn while the camera is this close stays out of the view as well.
+            SceneObject gun = rig.Player.Weapons[0].SceneObject;
+            gun.SetActive(true);
+            world.Frames(1);
+            Assert.All(gun.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(hidden, !r.Enabled));
         }
     }
 
