@@ -78,6 +78,8 @@ if (options.BotSeconds is float botSeconds)
 int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 } ? input.Length : 300);
 if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);
 
+WindowStartProfile.Start();
+
 // Without a display that answers the window library cannot even start (it crashes trying), so do not try.
 string? displayProblem = DisplayProbe.Problem();
 if (displayProblem != null)
@@ -107,7 +109,7 @@ try
         Fullscreen = options.Fullscreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
-    }, engineOptions, engine => StartInWindow(engine, level, options));
+    }, engineOptions, engine => StartInWindow(engine, level, options), firstLevel: level);
 }
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {
