@@ -8,9 +8,10 @@ namespace Emberfall.Bench.Rendering;
 
 /// <summary>
 /// Launch to first frame: fresh processes, taking turns, that either start the game as a player does
-/// (its own build output, straight into the playground, one frame) or open a bare raylib window and
-/// draw one frame. Reports the medians, their ratio (target at most 1.5), the game's split from its
-/// log and the machine's load. Run under a virtual screen:
+/// (its own build output, straight into the playground, one frame, in a home folder of its own) or
+/// open a bare raylib window and draw one frame. Reports the medians, their ratio (target at most
+/// 1.5), the very first start apart (before the game has its start-up profile), the game's split from
+/// its log and the machine's load. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- rendering.startup
 /// </summary>
 public sealed partial class StartupBenchmark : IBenchmark
@@ -34,8 +35,11 @@ public sealed partial class StartupBenchmark : IBenchmark
         var game = new List<Dictionary<string, double>>();
         var bare = new List<Dictionary<string, double>>();
         string loadBefore = LevelWindowBenchmark.LoadAverage();
+        Dictionary<string, double>? first;
         try
         {
+            // The very first start has no profile of the methods a start compiles yet; the rest have.
+            first = LaunchGame(app, room, -1);
             for (int i = 0; i < Launches; i++)
             {
                 if (LaunchGame(app, room, i) is { } g) game.Add(g);
@@ -51,6 +55,7 @@ public sealed partial class StartupBenchmark : IBenchmark
         double gameTotal = Median(game, "total"), bareTotal = Median(bare, "total");
         Console.WriteLine($"  {(precompiled ? "precompiled" : "plain (not precompiled)")} game at {app}; load average before {loadBefore}, after {LevelWindowBenchmark.LoadAverage()}, {Environment.ProcessorCount} cores");
         Console.WriteLine($"  launch to first frame, median of {game.Count}: game {gameTotal:0} ms ({Range(game, "total")}), bare raylib window {bareTotal:0} ms ({Range(bare, "total")}), ratio {gameTotal / bareTotal:0.00} (target <= 1.5)");
+        if (first != null) Console.WriteLine($"  first start of the game (no start-up profile yet): {first["total"]:0} ms, ratio {first["total"] / bareTotal:0.00}");
         Console.WriteLine("  game split (ms, medians): " + Split(game));
         Console.WriteLine("  bare split (ms, medians): " + Split(bare));
     }
