@@ -78,8 +78,6 @@ if (options.BotSeconds is float botSeconds)
 int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 } ? input.Length : 300);
 if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);
 
-WindowStartProfile.Start();
-
 // Without a display that answers the window library cannot even start (it crashes trying), so do not try.
 string? displayProblem = DisplayProbe.Problem();
 if (displayProblem != null)
@@ -99,6 +97,7 @@ if (options.ReplayFile != null)
         engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
 }
 
+WindowStartProfile.Start();
 int code;
 try
 {
