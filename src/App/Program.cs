@@ -97,6 +97,7 @@ if (options.ReplayFile != null)
         engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
 }
 
+WindowStartProfile.Start();
 int code;
 try
 {
@@ -107,7 +108,7 @@ try
         Fullscreen = options.Fullscreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
-    }, engineOptions, engine => StartInWindow(engine, level, options));
+    }, engineOptions, engine => StartInWindow(engine, level, options), firstLevel: level);
 }
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {

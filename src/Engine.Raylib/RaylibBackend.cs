@@ -15,7 +15,11 @@ public sealed class RaylibBackend : IBackend
 {
     readonly RaylibInput input = new();
     readonly RaylibDisplay display;
-    readonly RaylibAudioDevice audio;
+    readonly DesktopOptions options;
+    // The sound device opens with the window; until then the backend is silent.
+    RaylibAudioDevice? audio;
+    readonly NullAudioDevice silent = new();
+    bool windowOpen;
     readonly DebugOverlay overlay = new();
     SceneRenderer? scene;
     FontRenderer? font;
@@ -24,14 +28,32 @@ public sealed class RaylibBackend : IBackend
     string? pendingScreenshot;
     bool saveNumbered;
 
-    RaylibBackend(bool vsync)
+    RaylibBackend(DesktopOptions options)
     {
-        display = new RaylibDisplay(vsync);
-        audio = new RaylibAudioDevice();
+        this.options = options;
+        display = new RaylibDisplay(options.VSync);
     }
 
     /// <summary>Opens the window; null (with the reason in error) when it cannot be created.</summary>
     public static RaylibBackend? Open(DesktopOptions options, out string? error)
+    {
+        RaylibBackend backend = Create(options);
+        if (backend.OpenWindow(out error)) return backend;
+        backend.Dispose();
+        return null;
+    }
+
+    /// <summary>
+    /// A backend whose window is not open yet, so that an engine can be built on it (on another thread)
+    /// while <see cref="OpenWindow"/> runs; nothing may draw, poll or play on it before then.
+    /// </summary>
+    public static RaylibBackend Create(DesktopOptions options) => new(options);
+
+    /// <summary>
+    /// Opens the window and the sound device on the calling thread, which then runs every frame;
+    /// false (with the reason in error) when the window cannot be created.
+    /// </summary>
+    public bool OpenWindow(out string? error)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -41,16 +63,17 @@ public sealed class RaylibBackend : IBackend
         if (!RL.IsWindowReady())
         {
             error = "the window could not be created (no display, or no OpenGL 3.3 driver); run with --headless, or under xvfb-run";
-            return null;
+            return false;
         }
+        windowOpen = true;
         RL.SetWindowMinSize(320, 200);
         // Escape belongs to the game (it quits through the level controller), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
         Screenshots.KeepBuiltInCaptureOutOfWorkingDirectory();
-        var backend = new RaylibBackend(options.VSync);
-        if (options.Fullscreen) backend.display.FullScreen = true;
+        audio = new RaylibAudioDevice();
+        if (options.Fullscreen) display.FullScreen = true;
         error = null;
-        return backend;
+        return true;
     }
 
     public bool HasWindow => true;
@@ -59,7 +82,7 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested => RL.WindowShouldClose();
 
-    public IAudioDevice Audio => audio;
+    public IAudioDevice Audio => (IAudioDevice?)audio ?? silent;
 
     public IDisplay Display => display;
 
@@ -86,7 +109,7 @@ public sealed class RaylibBackend : IBackend
         font ??= new FontRenderer(engine.Content.Root, engine.Log);
         screen ??= new ScreenRenderer(font);
         engine.Gui.TextMeasurer = font;
-        if (!audio.IsReady) engine.Log.Warning($"no audio device{(audio.Problem != null ? $" ({audio.Problem})" : "")}; the game runs without sound");
+        if (audio is { IsReady: false }) engine.Log.Warning($"no audio device{(audio.Problem != null ? $" ({audio.Problem})" : "")}; the game runs without sound");
     }
 
     /// <summary>Saves a PNG of the next frame drawn.</summary>
@@ -98,7 +121,7 @@ public sealed class RaylibBackend : IBackend
         bool alt = state.GetKey(Key.LeftAlt) || state.GetKey(Key.RightAlt);
         if (state.GetKeyDown(Key.F11) || (alt && state.GetKeyDown(Key.Enter))) display.ToggleFullScreen();
         if (state.GetKeyDown(Key.F12)) saveNumbered = true;
-        audio.Update();
+        audio?.Update();
     }
 
     public void PresentScreen(GameEngine engine)
@@ -193,8 +216,8 @@ public sealed class RaylibBackend : IBackend
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         scene?.Dispose();
         font?.Dispose();
-        audio.Dispose();
-        RL.CloseWindow();
+        audio?.Dispose();
+        if (windowOpen) RL.CloseWindow();
     }
 
     bool disposed;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Levels;
 using Emberfall.Engine.Rendering;
@@ -14,6 +16,10 @@ public sealed class GameEngine : IDisposable
     Component? pendingRequester;
     bool inFrame;
     readonly bool ownsBackend;
+    Preloaded? preloaded;
+
+    /// <summary>A level built ahead of its LoadLevelNow, with the state it was built from (or why it failed).</summary>
+    sealed record Preloaded(string Name, ReplayStart Start, Scene? Scene, ExceptionDispatchInfo? Failure);
 
     public GameEngine(IBackend? backend = null, EngineOptions? options = null)
     {
@@ -26,11 +32,24 @@ public sealed class GameEngine : IDisposable
         if (Options.RecordInputTo != null) InputRecorder = new InputRecorder();
         Random = new SeededRandom(Options.Seed);
         Content = new ContentFolder(Options.ContentRoot);
-        Options.Module.RegisterAssets?.Invoke(Assets);
+        // The game's assets take longest to build and need nothing else, so they build beside the
+        // input settings and the project files; the first scene reads controllers made of them.
+        Task registering = Options.Module.RegisterAssets is { } register ? Task.Run(() => TimeRegistration(register)) : Task.CompletedTask;
         Input.Settings = InputSettings.Load(Content.Resolve(InputSettings.FileName), Log);
         Levels = new LevelLoader(this, Content, Options.Module.ComponentAssemblies);
+        registering.GetAwaiter().GetResult();
         Scene = new Scene(this, "");
     }
+
+    void TimeRegistration(Action<AssetRegistry> register)
+    {
+        long start = Stopwatch.GetTimestamp();
+        register(Assets);
+        AssetRegistrationTime = Stopwatch.GetElapsedTime(start);
+    }
+
+    /// <summary>How long the module took to register its assets, for the start-up report.</summary>
+    public TimeSpan AssetRegistrationTime { get; private set; }
 
     public EngineOptions Options { get; }
 
@@ -142,6 +161,40 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>
+    /// Builds a level for the LoadLevelNow(name) to come without activating anything, so that a host
+    /// can build its first level on another thread while its window opens; nothing else may use the
+    /// engine until this returns. A level that does not load fails in that LoadLevelNow, as it would
+    /// have; a load of another level, or after the random state or physics time changed, builds afresh.
+    /// </summary>
+    public void PreloadLevel(string name)
+    {
+        DiscardPreloaded();
+        ReplayStart start = ReplayStart.Capture(this);
+        try { preloaded = new Preloaded(name, start, Levels.LoadInactive(name), null); }
+        catch (LevelLoadException e) { preloaded = new Preloaded(name, start, null, ExceptionDispatchInfo.Capture(e)); }
+    }
+
+    /// <summary>The preloaded level when it is the one asked for and was built from the same state, else null.</summary>
+    Scene? TakePreloaded(string name, ReplayStart start)
+    {
+        Preloaded? p = preloaded;
+        if (p == null || p.Name != name || p.Start != start)
+        {
+            DiscardPreloaded();
+            return null;
+        }
+        preloaded = null;
+        p.Failure?.Throw();
+        return p.Scene;
+    }
+
+    void DiscardPreloaded()
+    {
+        preloaded?.Scene?.Dispose();
+        preloaded = null;
+    }
+
+    /// <summary>
     /// Loads a level now. On failure the current level keeps running and the error is thrown.
     /// Called from game code during a frame, it waits for the end of the frame like LoadLevel, so
     /// the rest of the frame does not run on a level that is gone.
@@ -155,11 +208,15 @@ public sealed class GameEngine : IDisposable
         }
         pendingLevel = null;
         pendingRequester = null;
-        ShowLoading(name, 0f);
         // Before the load, which may draw random numbers.
         var start = ReplayStart.Capture(this);
-        Scene loaded = Levels.LoadInactive(name);
-        ShowLoading(name, 0.6f);
+        Scene? built = TakePreloaded(name, start);
+        // A level built ahead shows no loading screen: what is left of its load takes less time than
+        // presenting one frame of it.
+        bool loadingScreen = built == null;
+        if (loadingScreen) ShowLoading(name, 0f);
+        Scene loaded = built ?? Levels.LoadInactive(name);
+        if (loadingScreen) ShowLoading(name, 0.6f);
         // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
         InputHistory.Restart(name, Options.Seed, start);
@@ -167,10 +224,10 @@ public sealed class GameEngine : IDisposable
         // Agents would bake the navigation mesh on their first frame; bake it under the loading screen instead.
         if (Overlay != null && loaded.FindComponent<Navigation.NavAgent>() != null)
         {
-            ShowLoading(name, 0.8f);
+            if (loadingScreen) ShowLoading(name, 0.8f);
             _ = loaded.Navigation.Mesh;
         }
-        ShowLoading(name, 1f);
+        if (loadingScreen) ShowLoading(name, 1f);
     }
 
     /// <summary>A loading screen frame, where an overlay draws one and a window shows it.</summary>
@@ -314,6 +371,7 @@ public sealed class GameEngine : IDisposable
                 Log.Error(RecordingError);
             }
         }
+        DiscardPreloaded();
         Scene.Dispose();
         if (Settings.HasUnsavedChanges) Settings.Save();
         // A backend handed in belongs to whoever made it (the desktop host closes its own window).
