@@ -78,6 +78,17 @@ public sealed class SettingsStore
         if (values.Remove(key)) HasUnsavedChanges = true;
     }
 
+    /// <summary>Every value as members of an open JSON object, sorted by key (a recording keeps the settings it was played on).</summary>
+    internal void WriteValues(Utf8JsonWriter json)
+    {
+        foreach (KeyValuePair<string, object> p in new SortedDictionary<string, object>(values, StringComparer.Ordinal))
+        {
+            if (p.Value is int i) json.WriteNumber(p.Key, i);
+            else if (p.Value is float f) json.WriteNumber(p.Key, f);
+            else json.WriteString(p.Key, (string)p.Value);
+        }
+    }
+
     /// <summary>Changed since the last save; the engine saves such changes when it shuts down.</summary>
     public bool HasUnsavedChanges { get; private set; }
 

@@ -75,6 +75,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Screen-space drawing of this frame: canvases first, then immediate-mode controls.</summary>
     public ScreenDrawList ScreenDrawList { get; } = new();
 
+    /// <summary>A camera outside the level that shows the view in place of the level's (a replay's free camera), or null.</summary>
+    public Camera? ViewOverride { get; set; }
+
     /// <summary>Whether editor drawing is collected (the F3 overlay).</summary>
     public bool DebugOverlay { get; set; }
 

@@ -34,17 +34,27 @@ public sealed class InputRecorder
     public void Record(GameEngine engine)
     {
         // The level and seed of the first frame are what a replay has to start from.
-        if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null);
+        if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null, engine.Settings);
         Write(InputFrame.Capture(engine), engine.Time.FrameCount);
     }
 
-    /// <summary>The header: the level, the seed and, for a recording that starts after other levels ran, the engine's state then.</summary>
-    public void Begin(string level, int seed, ReplayStart? start)
+    /// <summary>
+    /// The header: the level, the seed, for a recording that starts after other levels ran the
+    /// engine's state then, and the settings played on (bindings and sensitivities change what the
+    /// same input does, so a replay runs on these rather than on whoever replays it).
+    /// </summary>
+    public void Begin(string level, int seed, ReplayStart? start, SettingsStore? settings = null)
     {
         started = true;
         if (level.Length > 0) json.WriteString("level", level);
         json.WriteNumber("seed", seed);
         start?.Write(json);
+        if (settings != null)
+        {
+            json.WriteStartObject("settings");
+            settings.WriteValues(json);
+            json.WriteEndObject();
+        }
         json.WriteStartArray("frames");
     }
 

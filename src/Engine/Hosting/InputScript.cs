@@ -30,6 +30,9 @@ public sealed class InputScript
     /// <summary>What carried over into the recorded level's start from the levels before, or null.</summary>
     public ReplayStart? Start { get; private set; }
 
+    /// <summary>The settings a recording was played on, as the JSON text of a settings file, or null.</summary>
+    public string? Settings { get; private set; }
+
     /// <summary>Frames up to the last one the script speaks of (a recording's length).</summary>
     public int Length => reach.Length == 0 ? 0 : reach[^1] + 1;
 
@@ -128,6 +131,7 @@ public sealed class InputScript
         if (root.TryGetProperty("seed", out JsonElement seed))
             script.Seed = seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int n) ? n : throw new LevelLoadException($"{label}: seed: expected a whole number, got {ValueReader.Describe(seed)}");
         if (root.TryGetProperty("start", out JsonElement start)) script.Start = ReplayStart.Read(start, label);
+        if (root.TryGetProperty("settings", out JsonElement settings)) script.Settings = ReadSettings(settings, label);
         var steps = new List<Step>();
         int index = 0;
         foreach (JsonElement entry in frames.EnumerateArray())
@@ -141,6 +145,16 @@ public sealed class InputScript
         script.reach = new int[script.steps.Length];
         for (int i = 0; i < script.steps.Length; i++) script.reach[i] = Math.Max(i > 0 ? script.reach[i - 1] : 0, script.steps[i].To);
         return script;
+    }
+
+    /// <summary>An object of numbers and texts, as the settings store keeps them.</summary>
+    static string ReadSettings(JsonElement e, string label)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new LevelLoadException($"{label}: settings: expected an object of numbers and texts, got {ValueReader.Describe(e)}");
+        foreach (JsonProperty p in e.EnumerateObject())
+            if (p.Value.ValueKind is not (JsonValueKind.Number or JsonValueKind.String))
+                throw new LevelLoadException($"{label}: settings.{p.Name}: expected a number or a text, got {ValueReader.Describe(p.Value)}");
+        return e.GetRawText();
     }
 
     static Step ReadStep(JsonElement e)

@@ -37,6 +37,7 @@ public sealed class ReplayViewer : IDisposable
         if (v.GetKeyDownRaw(Key.C)) FreeCamera.Toggle(Player.Engine.Scene.Rendering.Main);
         if (v.GetKeyDownRaw(Key.Home) || v.GetKeyDownRaw(Key.Backspace)) Player.Restart();
         FreeCamera.Update(v, dt);
+        Player.Engine.ViewOverride = FreeCamera.Active ? FreeCamera.Camera : null;
         if (v.GetKeyDownRaw(Key.Right) || v.GetKeyDownRaw(Key.Period)) Player.Step();
         else Player.Advance();
     }
