@@ -61,6 +61,9 @@ public sealed class BugReportTests : IDisposable
 
         (int code, string output) = Application.Run("--replay", report, "--headless", "--trace", string.Join(',', Trace), "--trace-hash", "--log", Path.Combine(folder, "replay.log"));
         Assert.Equal((0, $"trace hash {TraceHash.Of(live)} (150 frames)"), (code, output.Trim()));
+        // The recording alone carries the settings it was played on.
+        (code, output) = Application.Run("--input", Path.Combine(report, BugReportFiles.Recording), "--headless", "--trace", string.Join(',', Trace), "--trace-hash", "--log", Path.Combine(folder, "input.log"));
+        Assert.Equal((0, $"trace hash {TraceHash.Of(live)} (150 frames)"), (code, output.Trim()));
     }
 
     [Fact]
