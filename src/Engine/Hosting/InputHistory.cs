@@ -71,11 +71,11 @@ public sealed class InputHistory
     }
 
     /// <summary>The kept frames as an input script that replays them from frame 0, on these settings when given.</summary>
-    public string ToScriptJson(SettingsStore? settings = null)
+    public string ToScriptJson(SettingsStore? settings = null, bool touchControls = false)
     {
         var recorder = new InputRecorder();
         // Past the window the replay starts the level fresh with the input of the oldest kept frame.
-        recorder.Begin(Level, Seed, Start, settings);
+        recorder.Begin(Level, Seed, Start, settings, touchControls);
         for (int i = 0; i < count; i++) recorder.Write(this[i], i);
         return recorder.ToJson();
     }

@@ -34,20 +34,22 @@ public sealed class InputRecorder
     public void Record(GameEngine engine)
     {
         // The level and seed of the first frame are what a replay has to start from.
-        if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null, engine.Settings);
+        if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null, engine.Settings, engine.Options.TouchControls);
         Write(InputFrame.Capture(engine), engine.Time.FrameCount);
     }
 
     /// <summary>
     /// The header: the level, the seed, for a recording that starts after other levels ran the
-    /// engine's state then, and the settings played on (bindings and sensitivities change what the
-    /// same input does, so a replay runs on these rather than on whoever replays it).
+    /// engine's state then, the settings played on (bindings and sensitivities change what the
+    /// same input does, so a replay runs on these rather than on whoever replays it) and whether
+    /// touch controls were forced on.
     /// </summary>
-    public void Begin(string level, int seed, ReplayStart? start, SettingsStore? settings = null)
+    public void Begin(string level, int seed, ReplayStart? start, SettingsStore? settings = null, bool touchControls = false)
     {
         started = true;
         if (level.Length > 0) json.WriteString("level", level);
         json.WriteNumber("seed", seed);
+        if (touchControls) json.WriteBoolean("touch", true);
         start?.Write(json);
         if (settings != null)
         {
@@ -66,6 +68,7 @@ public sealed class InputRecorder
         // The frame time after the engine's limit, so the replay's physics steps are the same ones.
         json.WriteNumber("dt", frame.DeltaTime);
         if (frame.Paused) json.WriteBoolean("paused", true);
+        if (frame.ScreenSize != last.ScreenSize) Pair("screen", frame.ScreenSize);
         KeyChanges("down", frame.Held, pressed: true);
         KeyChanges("up", frame.Held, pressed: false);
         if (frame.Tapped.Any)

@@ -15,6 +15,9 @@ public sealed class InputScript
     // covers, so a frame finds its entries by binary search: a long replay stays linear.
     Step[] steps = [];
     int[] reach = [];
+    // The recorded screen sizes by the frame they start on: a size holds until the next.
+    int[] screenFrames = [];
+    Vector2[] screenSizes = [];
 
     InputScript(string label) => Label = label;
 
@@ -33,6 +36,9 @@ public sealed class InputScript
     /// <summary>The settings a recording was played on, as the JSON text of a settings file, or null.</summary>
     public string? Settings { get; private set; }
 
+    /// <summary>Whether the recorded game had its touch controls forced on ("touch").</summary>
+    public bool TouchControls { get; private set; }
+
     /// <summary>Frames up to the last one the script speaks of (a recording's length).</summary>
     public int Length => reach.Length == 0 ? 0 : reach[^1] + 1;
 
@@ -43,7 +49,7 @@ public sealed class InputScript
         public bool Paused;
         public Key[] Down = [], Up = [], Tap = [];
         public MouseButton[] MouseDown = [], MouseUp = [];
-        public Vector2? MouseMove, MousePosition;
+        public Vector2? MouseMove, MousePosition, ScreenSize;
         public float Wheel;
         public (GamepadAxis Axis, float Value)[] Axes = [];
         public GamepadButton[] ButtonsDown = [], ButtonsUp = [];
@@ -53,6 +59,10 @@ public sealed class InputScript
     /// <summary>Applies whatever the script holds for this frame (frames count from 0).</summary>
     public void Apply(int frame, InputState input)
     {
+        // The recorded screen, whatever this one measures: touches and the layout depend on it.
+        int screen = Array.BinarySearch(screenFrames, frame);
+        if (screen < 0) screen = ~screen - 1;
+        if (screen >= 0) input.SetScreenSize(screenSizes[screen]);
         (int first, int end) = Covering(frame);
         for (int i = first; i < end; i++)
         {
@@ -132,6 +142,8 @@ public sealed class InputScript
             script.Seed = seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int n) ? n : throw new LevelLoadException($"{label}: seed: expected a whole number, got {ValueReader.Describe(seed)}");
         if (root.TryGetProperty("start", out JsonElement start)) script.Start = ReplayStart.Read(start, label);
         if (root.TryGetProperty("settings", out JsonElement settings)) script.Settings = ReadSettings(settings, label);
+        if (root.TryGetProperty("touch", out JsonElement touch))
+            script.TouchControls = touch.ValueKind is JsonValueKind.True or JsonValueKind.False ? touch.GetBoolean() : throw new LevelLoadException($"{label}: touch: expected true or false, got {ValueReader.Describe(touch)}");
         var steps = new List<Step>();
         int index = 0;
         foreach (JsonElement entry in frames.EnumerateArray())
@@ -144,6 +156,9 @@ public sealed class InputScript
         script.steps = steps.OrderBy(s => s.From).ToArray();
         script.reach = new int[script.steps.Length];
         for (int i = 0; i < script.steps.Length; i++) script.reach[i] = Math.Max(i > 0 ? script.reach[i - 1] : 0, script.steps[i].To);
+        Step[] sized = script.steps.Where(s => s.ScreenSize != null).ToArray();
+        script.screenFrames = sized.Select(s => s.From).ToArray();
+        script.screenSizes = sized.Select(s => s.ScreenSize!.Value).ToArray();
         return script;
     }
 
@@ -195,6 +210,11 @@ public sealed class InputScript
                     case "mouseUp": s.MouseUp = Names<MouseButton>(p.Value); break;
                     case "mouseMove": s.MouseMove = Vector(p.Value); break;
                     case "mousePosition": s.MousePosition = Vector(p.Value); break;
+                    case "screen":
+                        Vector2 size = Vector(p.Value);
+                        if (size.X < 1f || size.Y < 1f) throw new LevelValueException($"expected a screen's [width, height] in pixels, got [{size.X}, {size.Y}]");
+                        s.ScreenSize = size;
+                        break;
                     case "wheel": s.Wheel = Number(p.Value); break;
                     case "buttonsDown": s.ButtonsDown = Names<GamepadButton>(p.Value); break;
                     case "buttonsUp": s.ButtonsUp = Names<GamepadButton>(p.Value); break;
@@ -207,7 +227,7 @@ public sealed class InputScript
                         s.Touches = p.Value.EnumerateArray().Select(ReadTouch).ToArray();
                         break;
                     default:
-                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, dt, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
+                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, dt, paused, screen, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
                 }
             }
             catch (LevelValueException x) when (x.SubPath.Length == 0) { throw new LevelValueException(x.Message, p.Name); }
