@@ -224,6 +224,7 @@ public sealed class GameEngine : IDisposable
         Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
+        InputScript?.ApplySettings(time.FrameCount, Settings);
         Input.ResolveControls();
         Overlay?.Update(this);
         // A replay without the menus stands still where the recorded game was paused under one.

@@ -23,6 +23,7 @@ public sealed class InputRecorder
     // What the replay holds so far: changes are written against it.
     InputFrame last;
     bool started;
+    int settingsVersion;
 
     public InputRecorder()
     {
@@ -35,7 +36,10 @@ public sealed class InputRecorder
     {
         // The level and seed of the first frame are what a replay has to start from.
         if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null, engine.Settings, engine.Options.TouchControls);
-        Write(InputFrame.Capture(engine), engine.Time.FrameCount);
+        // A change made in the menus is written where it was made, so the replay makes it there too.
+        SettingsStore? changed = engine.Settings.Version != settingsVersion ? engine.Settings : null;
+        settingsVersion = engine.Settings.Version;
+        Write(InputFrame.Capture(engine), engine.Time.FrameCount, changed);
     }
 
     /// <summary>
@@ -53,18 +57,18 @@ public sealed class InputRecorder
         start?.Write(json);
         if (settings != null)
         {
-            json.WriteStartObject("settings");
-            settings.WriteValues(json);
-            json.WriteEndObject();
+            WriteSettings(settings);
+            settingsVersion = settings.Version;
         }
         json.WriteStartArray("frames");
     }
 
-    /// <summary>One frame, as the changes from the frame written before it.</summary>
-    public void Write(InputFrame frame, int at)
+    /// <summary>One frame, as the changes from the frame written before it, with the settings when they changed in it.</summary>
+    public void Write(InputFrame frame, int at, SettingsStore? changedSettings = null)
     {
         json.WriteStartObject();
         json.WriteNumber("at", at);
+        if (changedSettings != null) WriteSettings(changedSettings);
         // The frame time after the engine's limit, so the replay's physics steps are the same ones.
         json.WriteNumber("dt", frame.DeltaTime);
         if (frame.Paused) json.WriteBoolean("paused", true);
@@ -120,6 +124,13 @@ public sealed class InputRecorder
     }
 
     public void Save(string path) => File.WriteAllText(path, ToJson());
+
+    void WriteSettings(SettingsStore settings)
+    {
+        json.WriteStartObject("settings");
+        settings.WriteValues(json);
+        json.WriteEndObject();
+    }
 
     void KeyChanges(string name, in KeySet held, bool pressed)
     {

@@ -18,6 +18,9 @@ public sealed class InputScript
     // The recorded screen sizes by the frame they start on: a size holds until the next.
     int[] screenFrames = [];
     Vector2[] screenSizes = [];
+    // The settings the recorded player changed in the menus, by frame.
+    int[] settingsFrames = [];
+    JsonElement[] settingsChanges = [];
 
     InputScript(string label) => Label = label;
 
@@ -50,6 +53,7 @@ public sealed class InputScript
         public Key[] Down = [], Up = [], Tap = [];
         public MouseButton[] MouseDown = [], MouseUp = [];
         public Vector2? MouseMove, MousePosition, ScreenSize;
+        public JsonElement? Settings;
         public float Wheel;
         public (GamepadAxis Axis, float Value)[] Axes = [];
         public GamepadButton[] ButtonsDown = [], ButtonsUp = [];
@@ -85,6 +89,13 @@ public sealed class InputScript
             foreach (GamepadButton b in s.ButtonsUp) input.SetGamepadButton(b, false);
             foreach ((int finger, TouchPhase phase, Vector2 position) in s.Touches) input.SetTouch(finger, position, phase);
         }
+    }
+
+    /// <summary>Puts the settings the recorded player changed in this frame in place (the store tells who applies them).</summary>
+    public void ApplySettings(int frame, SettingsStore settings)
+    {
+        int change = Array.BinarySearch(settingsFrames, frame);
+        if (change >= 0) settings.ReplaceWith(settingsChanges[change]);
     }
 
     /// <summary>The real seconds the script gives this frame ("dt"; the last entry giving one wins), or null.</summary>
@@ -159,17 +170,28 @@ public sealed class InputScript
         Step[] sized = script.steps.Where(s => s.ScreenSize != null).ToArray();
         script.screenFrames = sized.Select(s => s.From).ToArray();
         script.screenSizes = sized.Select(s => s.ScreenSize!.Value).ToArray();
+        // The last change written for a frame wins.
+        var changes = new SortedDictionary<int, JsonElement>();
+        foreach (Step s in script.steps) if (s.Settings is JsonElement change) changes[s.From] = change;
+        script.settingsFrames = changes.Keys.ToArray();
+        script.settingsChanges = changes.Values.ToArray();
         return script;
     }
 
-    /// <summary>An object of numbers and texts, as the settings store keeps them.</summary>
     static string ReadSettings(JsonElement e, string label)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw new LevelLoadException($"{label}: settings: expected an object of numbers and texts, got {ValueReader.Describe(e)}");
+        try { return SettingsObject(e).GetRawText(); }
+        catch (LevelValueException x) { throw new LevelLoadException($"{label}: settings{(x.SubPath.Length > 0 ? $".{x.SubPath}" : "")}: {x.Message}"); }
+    }
+
+    /// <summary>An object of numbers and texts, as the settings store keeps them; a copy that outlives the document.</summary>
+    static JsonElement SettingsObject(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new LevelValueException($"expected an object of numbers and texts, got {ValueReader.Describe(e)}");
         foreach (JsonProperty p in e.EnumerateObject())
-            if (p.Value.ValueKind is not (JsonValueKind.Number or JsonValueKind.String))
-                throw new LevelLoadException($"{label}: settings.{p.Name}: expected a number or a text, got {ValueReader.Describe(p.Value)}");
-        return e.GetRawText();
+            if (p.Value.ValueKind is not JsonValueKind.String && !(p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f)))
+                throw new LevelValueException($"expected a number or a text, got {ValueReader.Describe(p.Value)}", p.Name);
+        return e.Clone();
     }
 
     static Step ReadStep(JsonElement e)
@@ -210,6 +232,10 @@ public sealed class InputScript
                     case "mouseUp": s.MouseUp = Names<MouseButton>(p.Value); break;
                     case "mouseMove": s.MouseMove = Vector(p.Value); break;
                     case "mousePosition": s.MousePosition = Vector(p.Value); break;
+                    case "settings":
+                        try { s.Settings = SettingsObject(p.Value); }
+                        catch (LevelValueException x) when (x.SubPath.Length > 0) { throw new LevelValueException(x.Message, $"settings.{x.SubPath}"); }
+                        break;
                     case "screen":
                         Vector2 size = Vector(p.Value);
                         if (size.X < 1f || size.Y < 1f) throw new LevelValueException($"expected a screen's [width, height] in pixels, got [{size.X}, {size.Y}]");
@@ -227,7 +253,7 @@ public sealed class InputScript
                         s.Touches = p.Value.EnumerateArray().Select(ReadTouch).ToArray();
                         break;
                     default:
-                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, dt, paused, screen, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
+                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, dt, paused, screen, settings, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
                 }
             }
             catch (LevelValueException x) when (x.SubPath.Length == 0) { throw new LevelValueException(x.Message, p.Name); }
