@@ -27,6 +27,12 @@ internal static class ReplaySource
         {
             throw new LevelLoadException($"{reported ?? recording}: the settings to replay on cannot be written to {own}: {e.Message}");
         }
+        // The run's own copy: nothing to keep once the game is gone.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { File.Delete(own); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        };
         return (script, own);
     }
 }
