@@ -20,7 +20,8 @@ internal sealed class CommandLine
           --dt SECONDS          headless: real seconds per frame (default 0.016667)
           --seed N              seed of the random numbers (default 1, or a recording's)
           --input FILE          scripted input, a JSON timeline (docs/headless.md); a recording
-                                gives the level and seed when --level and --seed do not
+                                gives the level and seed when --level and --seed do not;
+                                it runs on the recorded (or default) settings, not yours
           --trace PATHS         comma-separated values to trace per frame, such as
                                 Player/ThirdPersonController.Life,Player/Transform.Position,Time.TimeScale
           --trace-out FILE      write the trace CSV there (default: standard output)

@@ -23,12 +23,7 @@ InputScript? input = null;
 string? replaySettings = null;
 if (options.InputFile != null || options.ReplayFile != null)
 {
-    try
-    {
-        string file = options.InputFile ?? options.ReplayFile!;
-        if (options.ReplayFile != null) (file, replaySettings) = ReplaySource.Open(options.ReplayFile, options.SettingsFile);
-        input = InputScript.Load(file);
-    }
+    try { (input, replaySettings) = ReplaySource.Load(options.InputFile ?? options.ReplayFile!, options.SettingsFile); }
     catch (Emberfall.Engine.Levels.LevelLoadException e)
     {
         Console.Error.WriteLine(e.Message);
@@ -149,8 +144,8 @@ static int RunHeadless(string level, int frames, InputScript? input, CommandLine
         Trace = options.Trace,
         TraceOut = options.TraceOut,
         TraceWriter = (TextWriter?)hash ?? traceToOutput,
-        // A replay reads the recorded input through the player's bindings and settings, as the window does.
-        Prepare = options.ReplayFile != null ? engine => Emberfall.Game.Shell.ReplayedSettings.Apply(engine) : null,
+        // Scripted input is read through the recorded (or default) bindings and settings, as the window does.
+        Prepare = input != null ? engine => Emberfall.Game.Shell.ReplayedSettings.Apply(engine) : null,
     }, engineOptions);
     if (result.Error != null) Console.Error.WriteLine(result.Error);
     else if (hash != null) Console.WriteLine($"trace hash {hash.Hex} ({result.FramesRun} frames)");

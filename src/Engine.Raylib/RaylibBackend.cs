@@ -89,9 +89,6 @@ public sealed class RaylibBackend : IBackend
     /// <summary>A load error shown over the scene until the window closes.</summary>
     public string? ErrorMessage { get; set; }
 
-    /// <summary>A camera to draw the scene from in place of the level's (a replay's free camera).</summary>
-    public Rendering.Camera? CameraOverride { get; set; }
-
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => scene?.Stats ?? default;
 
@@ -146,7 +143,7 @@ public sealed class RaylibBackend : IBackend
         if (scaled) EnsureTarget(render.Width, render.Height);
 
         RL.BeginDrawing();
-        Rendering.Camera? camera = CameraOverride ?? engine.Scene.Rendering.Main;
+        Rendering.Camera? camera = engine.ViewOverride ?? engine.Scene.Rendering.Main;
         if (scaled)
         {
             scene!.Render(engine, camera, render.Width, render.Height, sceneTarget);

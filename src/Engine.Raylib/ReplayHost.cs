@@ -39,7 +39,6 @@ public static class ReplayHost
                     viewer.Viewer.BeginFrame(dt);
                     backend.PollInput(viewer.Viewer);
                     viewer.Viewer.ResolveControls();
-                    backend.CameraOverride = viewer.FreeCamera.Active ? viewer.FreeCamera.Camera : null;
                     viewer.Frame(dt);
                     if (!hashWritten && viewer.Player.AtEnd && viewer.Player.Trace is FrameTrace t)
                     {

@@ -68,14 +68,46 @@ public sealed class SettingsStore
     {
         if (values.TryGetValue(key, out object? old) && old.Equals(value)) return;
         values[key] = value;
-        HasUnsavedChanges = true;
+        Changed();
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) HasUnsavedChanges = true;
+        if (values.Remove(key)) Changed();
+    }
+
+    void Changed()
+    {
+        HasUnsavedChanges = true;
+        Version++;
+    }
+
+    /// <summary>Counts the changes, so a recorder notices one without comparing values.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Raised after <see cref="ReplaceWith"/> put other values in place.</summary>
+    public event Action? Replaced;
+
+    /// <summary>Every value replaced by those of an object of numbers and texts (a replay reaching a change the recorded player made).</summary>
+    public void ReplaceWith(JsonElement settings)
+    {
+        values.Clear();
+        foreach (JsonProperty p in settings.EnumerateObject()) values[p.Name] = ReadValue(p);
+        Changed();
+        Replaced?.Invoke();
+    }
+
+    /// <summary>Every value as members of an open JSON object, sorted by key (a recording keeps the settings it was played on).</summary>
+    internal void WriteValues(Utf8JsonWriter json)
+    {
+        foreach (KeyValuePair<string, object> p in new SortedDictionary<string, object>(values, StringComparer.Ordinal))
+        {
+            if (p.Value is int i) json.WriteNumber(p.Key, i);
+            else if (p.Value is float f) json.WriteNumber(p.Key, f);
+            else json.WriteString(p.Key, (string)p.Value);
+        }
     }
 
     /// <summary>Changed since the last save; the engine saves such changes when it shuts down.</summary>

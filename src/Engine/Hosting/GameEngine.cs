@@ -94,6 +94,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Screen-space drawing of this frame: canvases first, then immediate-mode controls.</summary>
     public ScreenDrawList ScreenDrawList { get; } = new();
 
+    /// <summary>A camera outside the level that shows the view in place of the level's (a replay's free camera), or null.</summary>
+    public Camera? ViewOverride { get; set; }
+
     /// <summary>Whether editor drawing is collected (the F3 overlay).</summary>
     public bool DebugOverlay { get; set; }
 
@@ -278,6 +281,7 @@ public sealed class GameEngine : IDisposable
         Input.BeginFrame(real);
         Backend.PollInput(Input);
         InputScript?.Apply(time.FrameCount, Input);
+        InputScript?.ApplySettings(time.FrameCount, Settings);
         Input.ResolveControls();
         Overlay?.Update(this);
         // A replay without the menus stands still where the recorded game was paused under one.

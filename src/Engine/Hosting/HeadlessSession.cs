@@ -33,7 +33,8 @@ public sealed class HeadlessSession : IDisposable
         if (run.Input is { } script && (script.Level is string level && level != run.Level || script.Seed is int seed && seed != run.Seed))
             throw new LevelLoadException($"{script.Label}: recorded on level '{script.Level ?? run.Level}' with seed {script.Seed ?? run.Seed}, "
                 + $"but this run is level '{run.Level}' with seed {run.Seed}; a replay needs the recorded ones");
-        var engine = new GameEngine(null, options with { Seed = run.Seed, DeterministicPhysics = true });
+        // A recording of forced touch controls needs them again, or its touches would land on nothing.
+        var engine = new GameEngine(null, options with { Seed = run.Seed, DeterministicPhysics = true, TouchControls = options.TouchControls || run.Input?.TouchControls == true });
         try
         {
             engine.InputScript = run.Input;

@@ -5,7 +5,8 @@ namespace Emberfall.Engine.Hosting;
 
 /// <summary>
 /// The raw device state of one frame, as the recorder and the input history keep it: held and tapped
-/// keys as bit sets, mouse, gamepad, up to two changing touches, the frame time and the menu pause.
+/// keys as bit sets, mouse, gamepad, up to two changing touches, the screen's size (touches and
+/// the interface's layout depend on it), the frame time and the menu pause.
 /// A plain value, so a history of thousands of frames is one array and recording allocates nothing.
 /// </summary>
 public struct InputFrame
@@ -17,7 +18,7 @@ public struct InputFrame
     public KeySet Held, Tapped;
     public byte MouseButtons;
     public ushort PadButtons;
-    public Vector2 MousePosition, MouseDelta;
+    public Vector2 MousePosition, MouseDelta, ScreenSize;
     public float Wheel;
     public PadAxes Axes;
     public byte TouchCount;
@@ -33,6 +34,7 @@ public struct InputFrame
             Paused = engine.Paused,
             MousePosition = input.MousePosition,
             MouseDelta = input.MouseDelta,
+            ScreenSize = input.ScreenSize,
             Wheel = input.MouseWheel,
         };
         for (int k = 1; k < (int)Key.Count; k++)

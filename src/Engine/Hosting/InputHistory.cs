@@ -70,12 +70,12 @@ public sealed class InputHistory
         keptSeconds += frame.DeltaTime;
     }
 
-    /// <summary>The kept frames as an input script that replays them from frame 0.</summary>
-    public string ToScriptJson()
+    /// <summary>The kept frames as an input script that replays them from frame 0, on these settings when given.</summary>
+    public string ToScriptJson(SettingsStore? settings = null, bool touchControls = false)
     {
         var recorder = new InputRecorder();
         // Past the window the replay starts the level fresh with the input of the oldest kept frame.
-        recorder.Begin(Level, Seed, Start);
+        recorder.Begin(Level, Seed, Start, settings, touchControls);
         for (int i = 0; i < count; i++) recorder.Write(this[i], i);
         return recorder.ToJson();
     }

@@ -23,6 +23,7 @@ public sealed class InputRecorder
     // What the replay holds so far: changes are written against it.
     InputFrame last;
     bool started;
+    int settingsVersion;
 
     public InputRecorder()
     {
@@ -34,28 +35,44 @@ public sealed class InputRecorder
     public void Record(GameEngine engine)
     {
         // The level and seed of the first frame are what a replay has to start from.
-        if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null);
-        Write(InputFrame.Capture(engine), engine.Time.FrameCount);
+        if (!started) Begin(engine.ActiveLevelName, engine.Options.Seed, null, engine.Settings, engine.Options.TouchControls);
+        // A change made in the menus is written where it was made, so the replay makes it there too.
+        SettingsStore? changed = engine.Settings.Version != settingsVersion ? engine.Settings : null;
+        settingsVersion = engine.Settings.Version;
+        Write(InputFrame.Capture(engine), engine.Time.FrameCount, changed);
     }
 
-    /// <summary>The header: the level, the seed and, for a recording that starts after other levels ran, the engine's state then.</summary>
-    public void Begin(string level, int seed, ReplayStart? start)
+    /// <summary>
+    /// The header: the level, the seed, for a recording that starts after other levels ran the
+    /// engine's state then, the settings played on (bindings and sensitivities change what the
+    /// same input does, so a replay runs on these rather than on whoever replays it) and whether
+    /// touch controls were forced on.
+    /// </summary>
+    public void Begin(string level, int seed, ReplayStart? start, SettingsStore? settings = null, bool touchControls = false)
     {
         started = true;
         if (level.Length > 0) json.WriteString("level", level);
         json.WriteNumber("seed", seed);
+        if (touchControls) json.WriteBoolean("touch", true);
         start?.Write(json);
+        if (settings != null)
+        {
+            WriteSettings(settings);
+            settingsVersion = settings.Version;
+        }
         json.WriteStartArray("frames");
     }
 
-    /// <summary>One frame, as the changes from the frame written before it.</summary>
-    public void Write(InputFrame frame, int at)
+    /// <summary>One frame, as the changes from the frame written before it, with the settings when they changed in it.</summary>
+    public void Write(InputFrame frame, int at, SettingsStore? changedSettings = null)
     {
         json.WriteStartObject();
         json.WriteNumber("at", at);
+        if (changedSettings != null) WriteSettings(changedSettings);
         // The frame time after the engine's limit, so the replay's physics steps are the same ones.
         json.WriteNumber("dt", frame.DeltaTime);
         if (frame.Paused) json.WriteBoolean("paused", true);
+        if (frame.ScreenSize != last.ScreenSize) Pair("screen", frame.ScreenSize);
         KeyChanges("down", frame.Held, pressed: true);
         KeyChanges("up", frame.Held, pressed: false);
         if (frame.Tapped.Any)
@@ -107,6 +124,13 @@ public sealed class InputRecorder
     }
 
     public void Save(string path) => File.WriteAllText(path, ToJson());
+
+    void WriteSettings(SettingsStore settings)
+    {
+        json.WriteStartObject("settings");
+        settings.WriteValues(json);
+        json.WriteEndObject();
+    }
 
     void KeyChanges(string name, in KeySet held, bool pressed)
     {

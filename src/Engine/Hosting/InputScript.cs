@@ -15,6 +15,12 @@ public sealed class InputScript
     // covers, so a frame finds its entries by binary search: a long replay stays linear.
     Step[] steps = [];
     int[] reach = [];
+    // The recorded screen sizes by the frame they start on: a size holds until the next.
+    int[] screenFrames = [];
+    Vector2[] screenSizes = [];
+    // The settings the recorded player changed in the menus, by frame.
+    int[] settingsFrames = [];
+    JsonElement[] settingsChanges = [];
 
     InputScript(string label) => Label = label;
 
@@ -30,6 +36,12 @@ public sealed class InputScript
     /// <summary>What carried over into the recorded level's start from the levels before, or null.</summary>
     public ReplayStart? Start { get; private set; }
 
+    /// <summary>The settings a recording was played on, as the JSON text of a settings file, or null.</summary>
+    public string? Settings { get; private set; }
+
+    /// <summary>Whether the recorded game had its touch controls forced on ("touch").</summary>
+    public bool TouchControls { get; private set; }
+
     /// <summary>Frames up to the last one the script speaks of (a recording's length).</summary>
     public int Length => reach.Length == 0 ? 0 : reach[^1] + 1;
 
@@ -40,7 +52,8 @@ public sealed class InputScript
         public bool Paused;
         public Key[] Down = [], Up = [], Tap = [];
         public MouseButton[] MouseDown = [], MouseUp = [];
-        public Vector2? MouseMove, MousePosition;
+        public Vector2? MouseMove, MousePosition, ScreenSize;
+        public JsonElement? Settings;
         public float Wheel;
         public (GamepadAxis Axis, float Value)[] Axes = [];
         public GamepadButton[] ButtonsDown = [], ButtonsUp = [];
@@ -50,6 +63,10 @@ public sealed class InputScript
     /// <summary>Applies whatever the script holds for this frame (frames count from 0).</summary>
     public void Apply(int frame, InputState input)
     {
+        // The recorded screen, whatever this one measures: touches and the layout depend on it.
+        int screen = Array.BinarySearch(screenFrames, frame);
+        if (screen < 0) screen = ~screen - 1;
+        if (screen >= 0) input.SetScreenSize(screenSizes[screen]);
         (int first, int end) = Covering(frame);
         for (int i = first; i < end; i++)
         {
@@ -72,6 +89,13 @@ public sealed class InputScript
             foreach (GamepadButton b in s.ButtonsUp) input.SetGamepadButton(b, false);
             foreach ((int finger, TouchPhase phase, Vector2 position) in s.Touches) input.SetTouch(finger, position, phase);
         }
+    }
+
+    /// <summary>Puts the settings the recorded player changed in this frame in place (the store tells who applies them).</summary>
+    public void ApplySettings(int frame, SettingsStore settings)
+    {
+        int change = Array.BinarySearch(settingsFrames, frame);
+        if (change >= 0) settings.ReplaceWith(settingsChanges[change]);
     }
 
     /// <summary>The real seconds the script gives this frame ("dt"; the last entry giving one wins), or null.</summary>
@@ -128,6 +152,9 @@ public sealed class InputScript
         if (root.TryGetProperty("seed", out JsonElement seed))
             script.Seed = seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out int n) ? n : throw new LevelLoadException($"{label}: seed: expected a whole number, got {ValueReader.Describe(seed)}");
         if (root.TryGetProperty("start", out JsonElement start)) script.Start = ReplayStart.Read(start, label);
+        if (root.TryGetProperty("settings", out JsonElement settings)) script.Settings = ReadSettings(settings, label);
+        if (root.TryGetProperty("touch", out JsonElement touch))
+            script.TouchControls = touch.ValueKind is JsonValueKind.True or JsonValueKind.False ? touch.GetBoolean() : throw new LevelLoadException($"{label}: touch: expected true or false, got {ValueReader.Describe(touch)}");
         var steps = new List<Step>();
         int index = 0;
         foreach (JsonElement entry in frames.EnumerateArray())
@@ -140,7 +167,31 @@ public sealed class InputScript
         script.steps = steps.OrderBy(s => s.From).ToArray();
         script.reach = new int[script.steps.Length];
         for (int i = 0; i < script.steps.Length; i++) script.reach[i] = Math.Max(i > 0 ? script.reach[i - 1] : 0, script.steps[i].To);
+        Step[] sized = script.steps.Where(s => s.ScreenSize != null).ToArray();
+        script.screenFrames = sized.Select(s => s.From).ToArray();
+        script.screenSizes = sized.Select(s => s.ScreenSize!.Value).ToArray();
+        // The last change written for a frame wins.
+        var changes = new SortedDictionary<int, JsonElement>();
+        foreach (Step s in script.steps) if (s.Settings is JsonElement change) changes[s.From] = change;
+        script.settingsFrames = changes.Keys.ToArray();
+        script.settingsChanges = changes.Values.ToArray();
         return script;
+    }
+
+    static string ReadSettings(JsonElement e, string label)
+    {
+        try { return SettingsObject(e).GetRawText(); }
+        catch (LevelValueException x) { throw new LevelLoadException($"{label}: settings{(x.SubPath.Length > 0 ? $".{x.SubPath}" : "")}: {x.Message}"); }
+    }
+
+    /// <summary>An object of numbers and texts, as the settings store keeps them; a copy that outlives the document.</summary>
+    static JsonElement SettingsObject(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new LevelValueException($"expected an object of numbers and texts, got {ValueReader.Describe(e)}");
+        foreach (JsonProperty p in e.EnumerateObject())
+            if (p.Value.ValueKind is not JsonValueKind.String && !(p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f)))
+                throw new LevelValueException($"expected a number or a text, got {ValueReader.Describe(p.Value)}", p.Name);
+        return e.Clone();
     }
 
     static Step ReadStep(JsonElement e)
@@ -181,6 +232,15 @@ public sealed class InputScript
                     case "mouseUp": s.MouseUp = Names<MouseButton>(p.Value); break;
                     case "mouseMove": s.MouseMove = Vector(p.Value); break;
                     case "mousePosition": s.MousePosition = Vector(p.Value); break;
+                    case "settings":
+                        try { s.Settings = SettingsObject(p.Value); }
+                        catch (LevelValueException x) when (x.SubPath.Length > 0) { throw new LevelValueException(x.Message, $"settings.{x.SubPath}"); }
+                        break;
+                    case "screen":
+                        Vector2 size = Vector(p.Value);
+                        if (size.X < 1f || size.Y < 1f) throw new LevelValueException($"expected a screen's [width, height] in pixels, got [{size.X}, {size.Y}]");
+                        s.ScreenSize = size;
+                        break;
                     case "wheel": s.Wheel = Number(p.Value); break;
                     case "buttonsDown": s.ButtonsDown = Names<GamepadButton>(p.Value); break;
                     case "buttonsUp": s.ButtonsUp = Names<GamepadButton>(p.Value); break;
@@ -193,7 +253,7 @@ public sealed class InputScript
                         s.Touches = p.Value.EnumerateArray().Select(ReadTouch).ToArray();
                         break;
                     default:
-                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, dt, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
+                        throw new LevelValueException($"unknown key \"{p.Name}\"; valid keys: at, dt, paused, screen, settings, down, up, tap, mouseDown, mouseUp, mouseMove, mousePosition, wheel, axes, buttonsDown, buttonsUp, touches");
                 }
             }
             catch (LevelValueException x) when (x.SubPath.Length == 0) { throw new LevelValueException(x.Message, p.Name); }

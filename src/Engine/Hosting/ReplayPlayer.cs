@@ -25,7 +25,7 @@ public sealed class ReplayPlayer : IDisposable
     public ReplayPlayer(IBackend backend, EngineOptions options, InputScript script, string level, Action<GameEngine>? prepare = null, IReadOnlyList<string>? trace = null)
     {
         this.backend = new ReplayBackend(backend);
-        this.options = options with { Seed = script.Seed ?? options.Seed, DeterministicPhysics = true, RecordInputTo = null };
+        this.options = options with { Seed = script.Seed ?? options.Seed, DeterministicPhysics = true, RecordInputTo = null, TouchControls = options.TouchControls || script.TouchControls };
         this.prepare = prepare;
         tracePaths = trace ?? [];
         Script = script;

@@ -8,4 +8,10 @@ public abstract class UiGraphic : Component
 
     /// <summary>Whether the element takes pointer events here (also when fully transparent, for touch areas).</summary>
     public bool RaycastTarget = true;
+
+    /// <summary>
+    /// Drawn only while the level's own camera shows the view: an aim marker points at nothing from
+    /// another one (a replay's free camera).
+    /// </summary>
+    public bool OnlyInLevelView { get; set; }
 }

@@ -17,6 +17,8 @@ internal struct UiNode
     /// <summary>Zero scale leaves no inverse: such an element cannot be hit.</summary>
     public bool Invertible;
 
+    public readonly bool OnlyInLevelView => (Image != null && Image.OnlyInLevelView) || (Text != null && Text.OnlyInLevelView);
+
     public readonly bool TakesPointers =>
         Invertible && ((Image != null && Image.RaycastTarget) || (Text != null && Text.RaycastTarget));
 }

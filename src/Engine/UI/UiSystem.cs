@@ -47,9 +47,11 @@ public sealed class UiSystem
         UpdateLayout();
         Vector2 screen = Scene.Engine.Input.ScreenSize;
         ITextMeasurer measurer = Scene.Engine.Gui.TextMeasurer;
+        bool levelView = Scene.Engine.ViewOverride == null;
         for (int i = 0; i < nodeCount; i++)
         {
             ref UiNode node = ref nodes[i];
+            if (!levelView && node.OnlyInLevelView) continue;
             if (!ToScreen(node.Canvas, node.ToCanvas, screen.Y, out Matrix3x2 toScreen)) continue;
             UiPainter.Paint(list, ref node, toScreen, measurer);
         }

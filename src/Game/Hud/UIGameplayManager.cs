@@ -64,6 +64,8 @@ public sealed class UIGameplayManager : Component, ILevelCheck
         IsMobile |= TouchMode.IsForced(Scene);
         if (Crosshair != null)
         {
+            // It marks where the level's camera aims; from a replay's free camera it would lie.
+            Crosshair.OnlyInLevelView = true;
             CrosshairStartSize = Crosshair.Transform.LocalScale;
             CurrentSize = CrosshairStartSize.X;
         }

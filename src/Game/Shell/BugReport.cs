@@ -23,7 +23,7 @@ public static class BugReport
         for (int n = 2; Directory.Exists(folder); n++) folder = Path.Combine(root, $"{stamp}_{level}_{n}");
         Directory.CreateDirectory(folder);
 
-        File.WriteAllText(Path.Combine(folder, BugReportFiles.Recording), engine.InputHistory.ToScriptJson());
+        File.WriteAllText(Path.Combine(folder, BugReportFiles.Recording), engine.InputHistory.ToScriptJson(engine.Settings, engine.Options.TouchControls));
         if (engine.Settings.HasUnsavedChanges) engine.Settings.Save();
         string settings = Path.Combine(folder, BugReportFiles.Settings);
         if (File.Exists(engine.Settings.FilePath)) File.Copy(engine.Settings.FilePath, settings);

@@ -57,9 +57,22 @@ public sealed class ControlBindings
         foreach (InputControl control in live)
         {
             engine.Settings.DeleteKey(KeyPrefix + control.Name);
-            foreach (InputControl d in engine.Input.Settings.Controls)
-                if (d.Name == control.Name) control.Sources = (InputSource[])d.Sources.Clone();
+            control.Sources = DefaultSources(control.Name);
         }
+    }
+
+    /// <summary>Reads the stored bindings again into the live controls (a replay reaching a change the player made).</summary>
+    public void Reload()
+    {
+        foreach (InputControl control in live)
+            control.Sources = TryReadStored(control.Name, out InputSource[] stored) ? stored : DefaultSources(control.Name);
+    }
+
+    InputSource[] DefaultSources(string name)
+    {
+        foreach (InputControl d in engine.Input.Settings.Controls)
+            if (d.Name == name) return (InputSource[])d.Sources.Clone();
+        return [];
     }
 
     /// <summary>Another control answering to the same source, or null.</summary>

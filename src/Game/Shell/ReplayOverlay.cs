@@ -52,11 +52,9 @@ public sealed class ReplayOverlay : IAppOverlay
         var bar = new Rect(panel.X + 16f * u, panel.Y + 42f * u, panel.Width - 32f * u, 10f * u);
         painter.Bar(bar, player.Length > 0 ? player.Frame / (float)player.Length : 1f);
         var hit = new Rect(bar.X, bar.Y - 10f * u, bar.Width, bar.Height + 20f * u);
+        // Held on the bar, the replay shows the frame under the pointer and stands there until let go.
         if (viewer.Viewer.GetMouseButtonRaw(MouseButton.Left) && hit.Contains(painter.Mouse) && !viewer.FreeCamera.Active)
-        {
-            int target = (int)MathF.Round(EngineMath.Clamp01((painter.Mouse.X - bar.X) / bar.Width) * player.Length);
-            if (target != player.Frame) player.Seek(target);
-        }
+            viewer.RequestSeek((int)MathF.Round(EngineMath.Clamp01((painter.Mouse.X - bar.X) / bar.Width) * player.Length));
         painter.Label(Status(player), new Vector2(panel.X + 16f * u, panel.Y + 10f * u), 20f, ShellPainter.Text);
         painter.Label(Hints, new Vector2(panel.X + 16f * u, panel.Y + 56f * u), 13f, ShellPainter.Dim);
         if (engine.Paused) painter.Centered("The recorded game stood under a menu here", s.X * 0.5f, panel.YMax + 50f * u, 18f, ShellPainter.Accent);

@@ -59,7 +59,10 @@ public sealed class BugReportTests : IDisposable
         Assert.All(listed, f => Assert.True(File.Exists(Path.Combine(report, f)), f));
         Assert.EndsWith("warning: the crate went through the floor\n", File.ReadAllText(Path.Combine(report, BugReportFiles.Log)));
 
-        (int code, string output) = RunApplication("--replay", report, "--headless", "--trace", string.Join(',', Trace), "--trace-hash", "--log", Path.Combine(folder, "replay.log"));
+        (int code, string output) = Application.Run("--replay", report, "--headless", "--trace", string.Join(',', Trace), "--trace-hash", "--log", Path.Combine(folder, "replay.log"));
+        Assert.Equal((0, $"trace hash {TraceHash.Of(live)} (150 frames)"), (code, output.Trim()));
+        // The recording alone carries the settings it was played on.
+        (code, output) = Application.Run("--input", Path.Combine(report, BugReportFiles.Recording), "--headless", "--trace", string.Join(',', Trace), "--trace-hash", "--log", Path.Combine(folder, "input.log"));
         Assert.Equal((0, $"trace hash {TraceHash.Of(live)} (150 frames)"), (code, output.Trim()));
     }
 
@@ -67,24 +70,5 @@ public sealed class BugReportTests : IDisposable
     public void A_folder_that_is_no_report_is_refused_with_its_name()
     {
         Assert.Contains($"{folder}: not a bug report", Assert.Throws<Engine.Levels.LevelLoadException>(() => BugReportFiles.Open(folder)).Message);
-    }
-
-    static readonly object ConsoleGate = new();
-
-    /// <summary>The application's entry point with these arguments; its exit code and standard output.</summary>
-    static (int Code, string Output) RunApplication(params string[] args)
-    {
-        lock (ConsoleGate)
-        {
-            TextWriter original = Console.Out;
-            var output = new StringWriter();
-            Console.SetOut(output);
-            try
-            {
-                object? code = typeof(Emberfall.App.GameModule).Assembly.EntryPoint!.Invoke(null, [args]);
-                return ((int)code!, output.ToString());
-            }
-            finally { Console.SetOut(original); }
-        }
     }
 }
