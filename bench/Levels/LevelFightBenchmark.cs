@@ -21,8 +21,8 @@ public sealed class LevelFightBenchmark : IBenchmark
     static readonly (string Level, Vector3 Stand)[] Fights =
     [
         ("Hub", new Vector3(0f, 0f, -16f)),
-        ("Range", new Vector3(0f, 0f, 0f)),
-        ("Streets", new Vector3(0f, 0f, 20f)),
+        ("Range", new Vector3(-19f, 0f, -4f)),
+        ("Streets", new Vector3(0f, 0f, 24f)),
         ("Base", new Vector3(0f, 0f, -22f)),
     ];
 
@@ -40,7 +40,7 @@ public sealed class LevelFightBenchmark : IBenchmark
                 {
                     int t = frame++ % 120;
                     input.AddMouseDelta(new Vector2(3f, 0f));
-                    input.SetMouseButton(MouseButton.Left, Environment.GetEnvironmentVariable("NOFIRE") == null && t < 20);
+                    input.SetMouseButton(MouseButton.Left, t < 20);
                     if (t == 60) input.TapKey(Key.R);
                     if (frame == 3) input.TapKey(Key.E);
                 },
@@ -60,8 +60,7 @@ public sealed class LevelFightBenchmark : IBenchmark
             Scene scene = engine.Scene;
 
             // Long enough for the enemies to come and every pool to fill.
-            engine.Log.LineWritten += (l, m) => Console.WriteLine($"LOG {frame} {l} {m}");
-            for (int i = 0; i < 1800; i++) { Toughen(engine, player); if (engine.Scene != scene) { Console.WriteLine($"reloaded at {i} dead {player.IsDead} life {player.Life}"); break; } }
+            for (int i = 0; i < 6000; i++) Toughen(engine, player);
             bench.Measure($"{level} fight frame", 3_000, () => Toughen(engine, player), limitMicroseconds: 4000, limitBytesPerIteration: 0);
             if (engine.Scene != scene) throw new InvalidOperationException($"{level} was loaded again during the fight");
             Console.WriteLine($"  {level}: {scene.Objects.Count} scene objects, player life {player.Life:0}");
@@ -72,8 +71,6 @@ public sealed class LevelFightBenchmark : IBenchmark
     {
         player.Life = 100f;
         if (player.GetComponent<playerhealth1>() is playerhealth1 hitPoints) hitPoints.HitPoints = 500f;
-        Scene s = engine.Scene;
         engine.RunFrame(Frame);
-        if (engine.Scene != s) Console.WriteLine($"RELOAD dead {player.IsDead} life {player.Life} pos {player.Transform.Position}");
     }
 }
