@@ -48,6 +48,19 @@ public class GameLevelTests
     }
 
     [Theory]
+    // The key written on the button, and a click on the button in the top right corner.
+    [InlineData("""{ "frames": [{ "at": 10, "tap": ["Backspace"] }] }""")]
+    [InlineData("""{ "frames": [{ "at": 8, "mousePosition": [1150, 705] }, { "at": 9, "mouseDown": ["Left"] }, { "at": 10, "mouseUp": ["Left"] }] }""")]
+    public void The_effect_preview_leads_back_to_the_hub(string script)
+    {
+        using HeadlessSession session = Start("FxPreview", InputScript.Parse(script));
+        session.Step(9);
+        Assert.Equal("FxPreview", session.Engine.ActiveLevelName);
+        session.Step(3);
+        Assert.Equal("Hub", session.Engine.ActiveLevelName);
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void A_level_has_one_player_the_hud_and_restarts_after_a_death(string level)
     {
