@@ -194,6 +194,28 @@ public class GameLevelTests
         Assert.InRange(player.Life, 50f, 100f);
     }
 
+    [Theory]
+    // Around the west barrier of the Base's yard from its north side to the start, as a soldier that
+    // saw the player there once stuck at the barrier's corner.
+    [InlineData(-8.9f, -27.4f, 0f, -34f)]
+    [InlineData(-10.9f, -25.6f, 0f, -34f)]
+    [InlineData(-2f, -26.8f, -9f, -31f)]
+    [InlineData(7f, -23.3f, 2f, -27f)]
+    public void A_soldier_rounds_the_corners_of_the_yard_barriers(float startX, float startZ, float goalX, float goalZ)
+    {
+        using HeadlessSession session = Start("Base");
+        session.Step(2);
+        SceneObject soldier = session.Engine.Scene.Find("Yard Soldier 1")!;
+        soldier.GetComponent<EnemyAiTutorial>()!.Enabled = false;
+        var agent = soldier.GetComponent<Emberfall.Engine.Navigation.NavAgent>()!;
+        agent.Warp(new Vector3(startX, 0f, startZ));
+        var goal = new Vector3(goalX, 0f, goalZ);
+        agent.SetDestination(goal);
+        session.Step(8 * 60);
+        Vector3 at = soldier.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(goal.X, goal.Z)) < 0.5f, $"the soldier stopped at {at}, short of {goal}");
+    }
+
     static int CountNamed(Scene scene, string name)
     {
         int n = 0;
