@@ -119,8 +119,7 @@ internal sealed class PathSearch
         for (int r = endRect; r != startRect; r = parent[r])
         {
             NavPortal portal = mesh.Edges[parentEdge[r]];
-            lefts[i] = portal.Left;
-            rights[i] = portal.Right;
+            Inset(portal.Left, portal.Right, out lefts[i], out rights[i]);
             i--;
         }
         lefts[portals - 1] = rights[portals - 1] = goal;
@@ -170,6 +169,21 @@ internal sealed class PathSearch
             }
         }
         path.Add(goal);
+    }
+
+    // A corner on a portal's very end lies on the mesh's edge, and the leg that leaves it runs along
+    // that edge, where an agent a hair on the wrong side slides to a stop: the ends are drawn in a
+    // little, so every leg keeps clear of the edges it turns around.
+    const float PortalInset = 0.1f;
+
+    static void Inset(Vector3 left, Vector3 right, out Vector3 insetLeft, out Vector3 insetRight)
+    {
+        Vector3 across = right - left;
+        float length = MathF.Sqrt(across.X * across.X + across.Z * across.Z);
+        float inset = MathF.Min(PortalInset, length * 0.25f);
+        Vector3 shift = length > 1e-6f ? across * (inset / length) : Vector3.Zero;
+        insetLeft = left + shift;
+        insetRight = right - shift;
     }
 
     /// <summary>Which side of the ray from a through b the point c lies, in the ground plane: positive is left.</summary>

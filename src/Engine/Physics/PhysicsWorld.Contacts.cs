@@ -12,9 +12,12 @@ namespace Emberfall.Engine.Physics;
 // order of the colliders' ids, so the same scene gives the same callback order every run.
 public sealed partial class PhysicsWorld
 {
-    // Shape ids are small numbers handed out by the world, so an array finds a contact's colliders
-    // fastest; ids beyond the array's reach fall back to a dictionary.
+    // Shape ids come from one counter for the whole process, so they are counted from the first id
+    // after this world began: the array then holds this level's shapes only, however many levels came
+    // before. An array finds a contact's colliders fastest; ids beyond its reach (or from before the
+    // world) fall back to a dictionary.
     const int MaxDirectShapeId = 1 << 22;
+    readonly ulong firstShapeId = Jitter2.World.RequestId();
     Collider?[] ownerByShapeId = new Collider?[1024];
     readonly Dictionary<ulong, Collider> farShapeOwners = new();
     readonly HashSet<ulong> triggerSeen = new();
@@ -44,21 +47,24 @@ public sealed partial class PhysicsWorld
     void RegisterShape(RigidBodyShape s)
     {
         if (s is not IOwnedShape owned) return;
-        ulong id = s.ShapeId;
-        if (id >= MaxDirectShapeId) { farShapeOwners[id] = owned.Owner; return; }
+        ulong id = s.ShapeId - firstShapeId;
+        if (s.ShapeId < firstShapeId || id >= MaxDirectShapeId) { farShapeOwners[s.ShapeId] = owned.Owner; return; }
         if (id >= (ulong)ownerByShapeId.Length) Array.Resize(ref ownerByShapeId, Math.Max(ownerByShapeId.Length * 2, (int)id + 1));
         ownerByShapeId[id] = owned.Owner;
     }
 
     void UnregisterShape(RigidBodyShape s)
     {
-        ulong id = s.ShapeId;
-        if (id < (ulong)ownerByShapeId.Length) ownerByShapeId[id] = null;
-        else farShapeOwners.Remove(id);
+        ulong id = s.ShapeId - firstShapeId;
+        if (s.ShapeId >= firstShapeId && id < (ulong)ownerByShapeId.Length) ownerByShapeId[id] = null;
+        else farShapeOwners.Remove(s.ShapeId);
     }
 
-    Collider? OwnerOf(ulong shapeId) =>
-        shapeId < (ulong)ownerByShapeId.Length ? ownerByShapeId[shapeId] : farShapeOwners.GetValueOrDefault(shapeId);
+    Collider? OwnerOf(ulong shapeId)
+    {
+        ulong id = shapeId - firstShapeId;
+        return shapeId >= firstShapeId && id < (ulong)ownerByShapeId.Length ? ownerByShapeId[id] : farShapeOwners.GetValueOrDefault(shapeId);
+    }
 
     void UnregisterShapes(JBody body)
     {

@@ -118,7 +118,9 @@ public sealed partial class PhysicsWorld
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
         Matrix4x4 bodyInverse = InverseRigid(rb.Placement);
-        Vector3 offset = rb.HasExplicitCenterOfMass ? rb.CenterOfMass : Vector3.Zero;
+        // Without a set centre of mass, build around the last computed one: a pooled copy's unchanged
+        // colliders then take their spare shapes back instead of building them twice.
+        Vector3 offset = rb.HasExplicitCenterOfMass ? rb.CenterOfMass : rb.ComputedCenterOfMass;
         Collider? first = null;
         bool hasTriangles = false;
         shapeScratch.Clear();
@@ -145,19 +147,21 @@ public sealed partial class PhysicsWorld
         // Without a set centre of mass, use the volume-weighted centre of the convex shapes; shapes are
         // then built again around it (rare: only when the colliders change).
         Vector3 com = offset;
-        if (!rb.HasExplicitCenterOfMass && !hasTriangles && shapeScratch.Count > 0)
+        if (!rb.HasExplicitCenterOfMass)
         {
+            // The shapes' centres are measured from the offset they were built around.
             Vector3 sum = Vector3.Zero;
             float total = 0f;
-            foreach (RigidBodyShape s in shapeScratch)
-            {
-                s.CalculateMassInertia(out _, out JVector center, out float mass);
-                if (!(mass > 0f) || !float.IsFinite(mass)) continue;
-                sum += (Vector3)center * mass;
-                total += mass;
-            }
-            com = total > 0f ? sum / total : Vector3.Zero;
-            if (com.LengthSquared() > 1e-10f)
+            if (!hasTriangles)
+                foreach (RigidBodyShape s in shapeScratch)
+                {
+                    s.CalculateMassInertia(out _, out JVector center, out float mass);
+                    if (!(mass > 0f) || !float.IsFinite(mass)) continue;
+                    sum += (Vector3)center * mass;
+                    total += mass;
+                }
+            com = total > 0f ? offset + sum / total : Vector3.Zero;
+            if (Vector3.DistanceSquared(com, offset) > 1e-10f)
             {
                 shapeScratch.Clear();
                 for (int i = 0; i < own.Count; i++)
@@ -168,7 +172,7 @@ public sealed partial class PhysicsWorld
                     if (Build(c, c.BuiltRelativePose, com)) shapeScratch.AddRange(c.Shapes);
                 }
             }
-            else com = Vector3.Zero;
+            else com = offset;
         }
         rb.ComputedCenterOfMass = com;
 

@@ -98,7 +98,7 @@ public sealed class EnemyAiTutorial : Component, ILevelCheck
         Transform.LookAt(player!.Position);
         if (alreadyAttacked) return;
 
-        SceneObject thrown = Scene.Instantiate(projectile, Transform.Position, Quaternion.Identity);
+        SceneObject thrown = Scene.Spawn(projectile, Transform.Position, Quaternion.Identity);
         RigidBody body = thrown.GetComponent<RigidBody>()!;
         body.AddForce(Transform.Forward * ThrowForward, ForceMode.Impulse);
         body.AddForce(Transform.Up * ThrowUp, ForceMode.Impulse);

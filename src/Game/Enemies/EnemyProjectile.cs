@@ -7,15 +7,21 @@ namespace Emberfall.Game;
 
 /// <summary>
 /// What an enemy's thrown or fired projectile does: the first time it strikes the player it wounds
-/// it once, every solid contact is heard, and it shrinks away at the end of its lifetime (or, for a
-/// bullet, vanishes at its first contact).
+/// it once, every solid contact is heard, and its model shrinks away at the end of its lifetime (or,
+/// for a bullet, it vanishes at its first contact). Projectiles come from the template's pool, so
+/// each throw starts its life afresh in set-up.
 /// </summary>
 public sealed class EnemyProjectile : Component
 {
     public float Damage = 10f;
     public float Lifetime = 4f;
-    /// <summary>The last seconds of its life, in which it shrinks to nothing.</summary>
+    /// <summary>The last seconds of its life, in which its model shrinks to nothing.</summary>
     public float FadeTime = 0.6f;
+    /// <summary>
+    /// What shrinks: the drawn model only, so the colliders keep their size to the end and a fading
+    /// stone still rests where it lies (a collider shrunk to nothing has no shape). None: no fade.
+    /// </summary>
+    public Transform? Model;
     public bool RemoveOnContact;
     public AudioClip? HitSound;
     /// <summary>Contacts slower than this (metres per second) make no sound: a stone rolling out.</summary>
@@ -31,7 +37,9 @@ public sealed class EnemyProjectile : Component
     protected override void Setup()
     {
         source = GetComponent<AudioSource>();
-        startScale = Transform.LocalScale;
+        if (Model != null) startScale = Model.LocalScale;
+        age = 0f;
+        spent = false;
     }
 
     protected override void FrameUpdate()
@@ -43,7 +51,7 @@ public sealed class EnemyProjectile : Component
             Scene.Remove(SceneObject);
             return;
         }
-        if (left < FadeTime) Transform.LocalScale = startScale * (left / FadeTime);
+        if (left < FadeTime && Model != null) Model.LocalScale = startScale * (left / FadeTime);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -62,7 +62,7 @@ public sealed class enemyShooter : Component, ILevelCheck
     {
         SceneObject? spawn = Scene.Find(ObjectNames.EnemySpwan);
         if (spawn == null) return;
-        SceneObject shot = Scene.Instantiate(bullet, spawn.Transform.Position, Quaternion.Identity);
+        SceneObject shot = Scene.Spawn(bullet, spawn.Transform.Position, Quaternion.Identity);
         RigidBody? body = shot.GetComponent<RigidBody>();
         if (body != null) body.AddForce(Transform.Forward * bulletForece);
         source?.PlayOneShot(audio);

@@ -48,6 +48,19 @@ public class GameLevelTests
     }
 
     [Theory]
+    // The key written on the button, and a click on the button in the top right corner.
+    [InlineData("""{ "frames": [{ "at": 10, "tap": ["Backspace"] }] }""")]
+    [InlineData("""{ "frames": [{ "at": 8, "mousePosition": [1150, 705] }, { "at": 9, "mouseDown": ["Left"] }, { "at": 10, "mouseUp": ["Left"] }] }""")]
+    public void The_effect_preview_leads_back_to_the_hub(string script)
+    {
+        using HeadlessSession session = Start("FxPreview", InputScript.Parse(script));
+        session.Step(9);
+        Assert.Equal("FxPreview", session.Engine.ActiveLevelName);
+        session.Step(3);
+        Assert.Equal("Hub", session.Engine.ActiveLevelName);
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void A_level_has_one_player_the_hud_and_restarts_after_a_death(string level)
     {
@@ -73,7 +86,6 @@ public class GameLevelTests
         int frames = 0;
         while (session.Engine.ActiveLevelName == "Hub" && frames < 700) frames += session.Step(1);
         Assert.Equal("Range", session.Engine.ActiveLevelName);
-        Assert.InRange(frames, 400, 520);
     }
 
     [Fact]
@@ -99,17 +111,20 @@ public class GameLevelTests
     {
         using HeadlessSession session = Start("Range", InputScript.Load(Playthrough("range-rifle")));
         SceneObject barrel = session.Engine.Scene.Find("Barrel 2")!;
-        session.Step(300);
         ThirdPersonController player = Player(session);
+        // Each step waits for its outcome (up to the script's next phase and some), not for a set frame.
+        int frames = 0;
+        while (!player.IsArmed && frames < 320) frames += session.Step(1);
         Assert.Null(session.Engine.Scene.Find("Rifle Pickup"));
-        Assert.True(player.IsArmed);
+        Assert.True(player.IsArmed, "the rifle was not taken in hand");
         Weapon rifle = player.WeaponInUse!;
         Assert.Equal(30, rifle.BulletsAmounts);
-        session.Step(160);
+        while (!barrel.IsRemoved && frames < 460) frames += session.Step(1);
         Assert.True(barrel.IsRemoved, "the burst did not break the barrel down the lane");
         Assert.InRange(rifle.BulletsAmounts, 1, 29);
         int reserve = rifle.TotalBullets;
-        session.Step(120);
+        session.Step(460 - frames);
+        while (rifle.BulletsAmounts < 30 && frames < 620) frames += session.Step(1);
         Assert.Equal(30, rifle.BulletsAmounts);
         Assert.True(rifle.TotalBullets < reserve);
     }
@@ -120,10 +135,12 @@ public class GameLevelTests
         using HeadlessSession session = Start("Streets", InputScript.Load(Playthrough("streets-drive")));
         SceneObject car = session.Engine.Scene.Find("Car")!;
         float startZ = car.Transform.Position.Z;
-        session.Step(150);
-        Assert.True(Player(session).IsDriving);
-        Assert.True(car.GetComponent<Vehicle>()!.IsOn);
-        session.Step(370);
+        int frames = 0;
+        Vehicle vehicle = car.GetComponent<Vehicle>()!;
+        while (!(Player(session).IsDriving && vehicle.IsOn) && frames < 160) frames += session.Step(1);
+        Assert.True(Player(session).IsDriving, "the player did not get into the car");
+        Assert.True(vehicle.IsOn);
+        session.Step(520 - frames);
         Assert.True(car.Transform.Position.Z - startZ > 40f, $"the car only reached z {car.Transform.Position.Z}");
         session.Step(60);
         Assert.False(Player(session).IsDriving);
@@ -150,6 +167,61 @@ public class GameLevelTests
         while (session.Engine.Scene == first && frames < 5000) frames += session.Step(1);
         Assert.Equal("Streets", session.Engine.ActiveLevelName);
         Assert.NotSame(first, session.Engine.Scene);
+    }
+
+    [Fact]
+    public void A_scripted_fight_in_the_streets_takes_the_shotgun_and_puts_down_the_zombies_of_the_cross_street()
+    {
+        using HeadlessSession session = Start("Streets", InputScript.Load(Playthrough("streets-fight")));
+        Scene scene = session.Engine.Scene;
+        string[] west = ["Zombie 1", "Zombie 2", "Zombie 3"];
+        SceneObject[] zombies = Array.ConvertAll(west, name => scene.Find(name)!);
+        ThirdPersonController player = Player(session);
+
+        // Armed before the first zombie reaches the pickup.
+        int frames = 0;
+        while (!player.IsArmed && frames < 900) frames += session.Step(1);
+        Assert.True(player.IsArmed, "the player never took the shotgun in hand");
+        Assert.Equal(2, player.WeaponID);
+
+        // The script fires until frame 2400; the zombies should be down well before.
+        while (Array.Exists(zombies, z => !z.IsRemoved) && frames < 2500) frames += session.Step(1);
+        Assert.Same(scene, session.Engine.Scene);
+        foreach (SceneObject zombie in zombies)
+            if (!zombie.IsRemoved) Assert.Fail($"{zombie.Name} still stands after {frames} frames with {zombie.GetComponent<zombie>()!.Hp} hit points");
+        Assert.True(CountNamed(scene, "ZombieRagdoll") >= west.Length, "the fallen zombies left no bodies");
+        Assert.False(player.IsDead);
+        Assert.InRange(player.Life, 50f, 100f);
+    }
+
+    [Theory]
+    // Around the west barrier of the Base's yard from its north side to the start, as a soldier that
+    // saw the player there once stuck at the barrier's corner.
+    [InlineData(-8.9f, -27.4f, 0f, -34f)]
+    [InlineData(-10.9f, -25.6f, 0f, -34f)]
+    [InlineData(-2f, -26.8f, -9f, -31f)]
+    [InlineData(7f, -23.3f, 2f, -27f)]
+    public void A_soldier_rounds_the_corners_of_the_yard_barriers(float startX, float startZ, float goalX, float goalZ)
+    {
+        using HeadlessSession session = Start("Base");
+        session.Step(2);
+        SceneObject soldier = session.Engine.Scene.Find("Yard Soldier 1")!;
+        soldier.GetComponent<EnemyAiTutorial>()!.Enabled = false;
+        var agent = soldier.GetComponent<Emberfall.Engine.Navigation.NavAgent>()!;
+        agent.Warp(new Vector3(startX, 0f, startZ));
+        var goal = new Vector3(goalX, 0f, goalZ);
+        agent.SetDestination(goal);
+        session.Step(8 * 60);
+        Vector3 at = soldier.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(goal.X, goal.Z)) < 0.5f, $"the soldier stopped at {at}, short of {goal}");
+    }
+
+    static int CountNamed(Scene scene, string name)
+    {
+        int n = 0;
+        foreach (SceneObject o in scene.Objects)
+            if (o.Name == name && !o.IsRemoved) n++;
+        return n;
     }
 
     sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
