@@ -29,6 +29,13 @@ public sealed class Bullet : Component
     /// <summary>Where the aiming ray hit, in world space; zero means there is none.</summary>
     public Vector3 FinalPoint;
 
+    // Set once the bullet has reached its end point and been sent on into what lies there; from then
+    // on it is not drawn back to the point, so it meets what it hit once instead of at every step.
+    bool arrived;
+    // The hit volume (an enemy's trigger) the bullet entered after it arrived: held in it for one step
+    // more, so receivers that count entries and those that count steps inside each see it once.
+    Collider? struckVolume;
+
     bool HasEndPoint => !EngineMath.PointsEqual(FinalPoint, Vector3.Zero);
 
     /// <summary>What a bullet template lacks for flying and hitting, or null.</summary>
@@ -49,6 +56,8 @@ public sealed class Bullet : Component
     {
         rb = GetComponent<RigidBody>()!;
         rb.ContinuousCollision = true;
+        arrived = false;
+        struckVolume = null;
         if (MovementType == BulletMovementType.Physics) rb.Velocity = Transform.Forward * BulletVelocity;
         if (MovementType == BulletMovementType.Teleport && HasEndPoint) Transform.Position = FinalPoint;
     }
@@ -57,16 +66,17 @@ public sealed class Bullet : Component
     {
         float step = BulletVelocity * Time.DeltaTime;
         bool hasEndPoint = HasEndPoint;
-        if (MovementType == BulletMovementType.Calculated && hasEndPoint)
+        if (MovementType == BulletMovementType.Calculated && hasEndPoint && !arrived)
             Advance(EngineMath.MoveTowards(Transform.Position, FinalPoint, step));
         if (!hasEndPoint) Advance(Transform.Position + Transform.Forward * step);
         // A flying bullet that would pass its end point within this step stops on it instead.
-        if (MovementType == BulletMovementType.Physics && hasEndPoint && Vector3.Distance(Transform.Position, FinalPoint) <= step)
+        if (MovementType == BulletMovementType.Physics && hasEndPoint && !arrived && Vector3.Distance(Transform.Position, FinalPoint) <= step)
             Transform.Position = FinalPoint;
-        // Resting on the end point: go on into the surface, so the contact below happens, slowly enough
-        // (0.3 m a step) that a hit volume ending the shot (a trigger) holds the bullet for its overlap.
-        if (EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
+        // On the end point, half inside what the aim hit: on into it, so the contact below happens, slowly
+        // enough (0.3 m a step) that a hit volume ending the shot (a trigger) is entered, not jumped.
+        if (!arrived && EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
         {
+            arrived = true;
             CallLater(nameof(DestroyBullet), RestOnEndPointSeconds);
             rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
         }
@@ -97,6 +107,25 @@ public sealed class Bullet : Component
         for (Transform? t = other.Transform; t != null; t = t.Parent)
             if (t.SceneObject.CompareTag(Tags.Player)) return true;
         return false;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => MeetVolume(other, stayed: false);
+
+    protected override void OnTriggerStay(Collider other) => MeetVolume(other, stayed: true);
+
+    /// <summary>
+    /// A trigger met once the bullet is on its end point: the first is what the shot hit, and the bullet
+    /// waits in it for one step more, then goes; before then the bullet flies through triggers.
+    /// </summary>
+    void MeetVolume(Collider volume, bool stayed)
+    {
+        if (!arrived || IsPassedBy(volume.AttachedRigidBody?.SceneObject ?? volume.SceneObject)) return;
+        if (struckVolume == null)
+        {
+            struckVolume = volume;
+            rb.Velocity = Vector3.Zero;
+        }
+        else if (stayed && volume == struckVolume) DestroyBullet();
     }
 
     protected override void OnCollisionEnter(Collision collision)

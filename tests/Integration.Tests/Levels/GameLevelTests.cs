@@ -105,7 +105,9 @@ public class GameLevelTests
         Assert.True(player.IsArmed);
         Weapon rifle = player.WeaponInUse!;
         Assert.Equal(30, rifle.BulletsAmounts);
-        session.Step(160);
+        SceneObject dummy = session.Engine.Scene.Find("Wear Dummy 1")!;
+        session.Step(200);
+        Assert.True(dummy.IsRemoved, "the burst did not wear away the dummy in front of the barrel");
         Assert.True(barrel.IsRemoved, "the burst did not break the barrel down the lane");
         Assert.InRange(rifle.BulletsAmounts, 1, 29);
         int reserve = rifle.TotalBullets;
