@@ -149,5 +149,10 @@ public sealed class Bullet : Component
         DestroyBullet();
     }
 
-    public void DestroyBullet() => Scene.Remove(SceneObject);
+    public void DestroyBullet()
+    {
+        // A copy waiting in the pool holds on to nothing of the scene it hit.
+        struckVolume = null;
+        Scene.Remove(SceneObject);
+    }
 }
