@@ -16,7 +16,6 @@ public sealed class Bullet : Component
     const float ImpactEffectSeconds = 2f;
     const float HoleSeconds = 10f;
     const float HoleLift = 0.001f;
-    const float BlockedGap = 0.02f;
     const float RestPushSpeed = 15f;
 
     RigidBody rb = null!;
@@ -84,17 +83,17 @@ public sealed class Bullet : Component
 
     /// <summary>
     /// A move by translation that does not jump through what lies on the way: a solid collider between
-    /// here and there stops the bullet just short of it, flying, so the step's continuous detection
-    /// brings the contact that receivers count.
+    /// here and there stops the bullet on its surface, half inside it as on an end point, and sends it
+    /// on into it, so the solver reports the contact that receivers count (a contact it only foresees,
+    /// short of the surface, it does not report).
     /// </summary>
     void Advance(Vector3 to)
     {
         Vector3 from = Transform.Position;
         if (Physics.Linecast(from, to, out HitRecord hit, triggers: QueryTriggers.Ignore) && !IsPassedBy(hit.RigidBody?.SceneObject ?? hit.SceneObject!))
         {
-            Vector3 direction = EngineMath.NormalizeOrZero(to - from);
-            Transform.Position = hit.Point - direction * BlockedGap;
-            rb.Velocity = Transform.Forward * BulletVelocity;
+            Transform.Position = hit.Point;
+            rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
             return;
         }
         Transform.Position = to;
