@@ -12,8 +12,9 @@ namespace Emberfall.Bench.Game;
 /// <summary>
 /// The firing range with the rifle held on the wooden wall for a minute of game time (the magazine
 /// kept full): what a burst leaves in the scene must stay bounded by the fire rate times the
-/// lifetimes (checked), a shot must cost at most 50 us over a frame without one, and a frame of
-/// fire must allocate nothing (both reported against their limits).
+/// lifetimes (checked), a shot must cost at most 50 us over the same frames without one (as shipped;
+/// the figure with the solver on one thread is shown beside it), and a frame of fire must allocate
+/// nothing (both reported against their limits).
 /// </summary>
 public sealed class RifleRangeBenchmark : IBenchmark
 {
@@ -72,26 +73,62 @@ public sealed class RifleRangeBenchmark : IBenchmark
 
         bench.Measure("frame firing the rifle", 1_200, Fire, limitBytesPerIteration: 0);
 
-        // A shot's own cost: frames in which a shot left against frames in between, in the same burst.
-        double shotTicks = 0, quietTicks = 0;
-        int shotFrames = 0, quietFrames = 0;
-        for (int i = 0; i < 6_000; i++)
-        {
-            rifle.BulletsAmounts = rifle.BulletsPerMagazine;
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            engine.RunFrame(Frame);
-            long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-            if (rifle.BulletsAmounts < rifle.BulletsPerMagazine) { shotTicks += ticks; shotFrames++; }
-            else { quietTicks += ticks; quietFrames++; }
-        }
+        // A shot's own cost, from the trigger pull to the spark on the wall: blocks of twelve frames (ten
+        // physics steps, two turns of the step pattern, time for the bullet to reach the wall) with a
+        // shot in their first frame against blocks without, alternating so both see the same drift of
+        // the machine; a frame left out after every tenth pair moves the shot through every place in
+        // the pattern. Measured as shipped, then with the solver on one thread, which shows the work a
+        // shot adds without the noise of waking the solver's workers on a busy machine.
+        triggerHeld = false;
+        for (int i = 0; i < 30; i++) Aim();
         double tick = 1e6 / System.Diagnostics.Stopwatch.Frequency;
-        double perShot = (shotTicks / shotFrames - quietTicks / quietFrames) * tick;
-        Console.WriteLine($"  frames with a shot {shotTicks / shotFrames * tick:F1} us, without {quietTicks / quietFrames * tick:F1} us");
-        var shot = new BenchResult("cost of one shot (frames with a shot less frames without)", shotFrames, perShot, 0, 0, 50, null);
-        bench.Results.Add(shot);
-        Console.WriteLine("  " + shot);
+        const int Pairs = 1_200, Block = 12;
+        var extra = new double[Pairs];
+        void MeasureShot(string label, double? limit)
+        {
+            double firing = 0, quiet = 0;
+            int missed = 0;
+            for (int pair = 0; pair < Pairs; pair++)
+            {
+                rifle.BulletsAmounts = rifle.BulletsPerMagazine;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                triggerHeld = true;
+                engine.RunFrame(Frame);
+                triggerHeld = false;
+                for (int f = 1; f < Block; f++) engine.RunFrame(Frame);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int f = 0; f < Block; f++) engine.RunFrame(Frame);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (rifle.BulletsAmounts != rifle.BulletsPerMagazine - 1) missed++;
+                extra[pair] = (t1 - t0) - (t2 - t1);
+                firing += t1 - t0;
+                quiet += t2 - t1;
+                if (pair % 10 == 9) engine.RunFrame(Frame);
+            }
+            Check(missed == 0, $"{missed} of {Pairs} firing blocks fired no shot or more than one");
+            double perShot = TrimmedMean(extra) * tick;
+            Console.WriteLine($"  {label}: twelve frames with a shot {firing / Pairs * tick:F1} us, without {quiet / Pairs * tick:F1} us, median difference {extra[Pairs / 2] * tick:F1} us");
+            var shot = new BenchResult($"cost of one shot, {label} (twelve frames with it less twelve without, trimmed mean)", Pairs, perShot, 0, 0, limit, null);
+            bench.Results.Add(shot);
+            Console.WriteLine("  " + shot);
+        }
+        MeasureShot("as shipped", 50);
+        bool multithreaded = scene.Physics.Settings.Multithreaded;
+        scene.Physics.Settings.Multithreaded = false;
+        MeasureShot("solver on one thread", null);
+        scene.Physics.Settings.Multithreaded = multithreaded;
         var bullet = rifle.BulletPrefab!;
         Console.WriteLine($"  bullet copies made: {scene.PoolSize(bullet).Made}, holes made: {scene.PoolSize(bullet.GetComponent<Bullet>()!.BulletHole).Made}");
+    }
+
+    /// <summary>The mean of the middle nine tenths: a frame the machine took away from us says nothing of the shot.</summary>
+    static double TrimmedMean(double[] values)
+    {
+        Array.Sort(values);
+        int cut = values.Length / 20;
+        double sum = 0;
+        for (int i = cut; i < values.Length - cut; i++) sum += values[i];
+        return sum / (values.Length - 2 * cut);
     }
 
     static void Check(bool holds, string what)

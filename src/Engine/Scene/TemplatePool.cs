@@ -30,7 +30,8 @@ internal sealed class TemplatePool
         scene.BeginBatch();
         try
         {
-            PooledCopy copy = idle.Count > 0 ? idle.Pop() : Make();
+            if (idle.Count == 0) Grow();
+            PooledCopy copy = idle.Pop();
             copy.Reuse(position, rotation, parent);
             return copy.Root;
         }
@@ -38,6 +39,17 @@ internal sealed class TemplatePool
         {
             scene.EndBatch();
         }
+    }
+
+    /// <summary>
+    /// A dry pool makes a quarter more copies than it has, besides the one asked for: what a fight
+    /// keeps alive wanders a copy or two above its usual count now and then, and each new high would
+    /// otherwise cost a copy in the middle of play.
+    /// </summary>
+    void Grow()
+    {
+        int spares = Made / 4;
+        for (int i = 0; i <= spares; i++) idle.Push(Make());
     }
 
     PooledCopy Make()

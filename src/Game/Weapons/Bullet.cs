@@ -16,7 +16,6 @@ public sealed class Bullet : Component
     const float ImpactEffectSeconds = 2f;
     const float HoleSeconds = 10f;
     const float HoleLift = 0.001f;
-    const float BlockedGap = 0.02f;
     const float RestPushSpeed = 15f;
 
     RigidBody rb = null!;
@@ -28,6 +27,13 @@ public sealed class Bullet : Component
     public BulletMovementType MovementType = BulletMovementType.Physics;
     /// <summary>Where the aiming ray hit, in world space; zero means there is none.</summary>
     public Vector3 FinalPoint;
+
+    // Set once the bullet has reached its end point and been sent on into what lies there; from then
+    // on it is not drawn back to the point, so it meets what it hit once instead of at every step.
+    bool arrived;
+    // The hit volume (an enemy's trigger) the bullet entered after it arrived: held in it for one step
+    // more, so receivers that count entries and those that count steps inside each see it once.
+    Collider? struckVolume;
 
     bool HasEndPoint => !EngineMath.PointsEqual(FinalPoint, Vector3.Zero);
 
@@ -49,6 +55,8 @@ public sealed class Bullet : Component
     {
         rb = GetComponent<RigidBody>()!;
         rb.ContinuousCollision = true;
+        arrived = false;
+        struckVolume = null;
         if (MovementType == BulletMovementType.Physics) rb.Velocity = Transform.Forward * BulletVelocity;
         if (MovementType == BulletMovementType.Teleport && HasEndPoint) Transform.Position = FinalPoint;
     }
@@ -57,16 +65,17 @@ public sealed class Bullet : Component
     {
         float step = BulletVelocity * Time.DeltaTime;
         bool hasEndPoint = HasEndPoint;
-        if (MovementType == BulletMovementType.Calculated && hasEndPoint)
+        if (MovementType == BulletMovementType.Calculated && hasEndPoint && !arrived)
             Advance(EngineMath.MoveTowards(Transform.Position, FinalPoint, step));
         if (!hasEndPoint) Advance(Transform.Position + Transform.Forward * step);
         // A flying bullet that would pass its end point within this step stops on it instead.
-        if (MovementType == BulletMovementType.Physics && hasEndPoint && Vector3.Distance(Transform.Position, FinalPoint) <= step)
+        if (MovementType == BulletMovementType.Physics && hasEndPoint && !arrived && Vector3.Distance(Transform.Position, FinalPoint) <= step)
             Transform.Position = FinalPoint;
-        // Resting on the end point: go on into the surface, so the contact below happens, slowly enough
-        // (0.3 m a step) that a hit volume ending the shot (a trigger) holds the bullet for its overlap.
-        if (EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
+        // On the end point, half inside what the aim hit: on into it, so the contact below happens, slowly
+        // enough (0.3 m a step) that a hit volume ending the shot (a trigger) is entered, not jumped.
+        if (!arrived && EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
         {
+            arrived = true;
             CallLater(nameof(DestroyBullet), RestOnEndPointSeconds);
             rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
         }
@@ -74,17 +83,17 @@ public sealed class Bullet : Component
 
     /// <summary>
     /// A move by translation that does not jump through what lies on the way: a solid collider between
-    /// here and there stops the bullet just short of it, flying, so the step's continuous detection
-    /// brings the contact that receivers count.
+    /// here and there stops the bullet on its surface, half inside it as on an end point, and sends it
+    /// on into it, so the solver reports the contact that receivers count (a contact it only foresees,
+    /// short of the surface, it does not report).
     /// </summary>
     void Advance(Vector3 to)
     {
         Vector3 from = Transform.Position;
         if (Physics.Linecast(from, to, out HitRecord hit, triggers: QueryTriggers.Ignore) && !IsPassedBy(hit.RigidBody?.SceneObject ?? hit.SceneObject!))
         {
-            Vector3 direction = EngineMath.NormalizeOrZero(to - from);
-            Transform.Position = hit.Point - direction * BlockedGap;
-            rb.Velocity = Transform.Forward * BulletVelocity;
+            Transform.Position = hit.Point;
+            rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
             return;
         }
         Transform.Position = to;
@@ -97,6 +106,25 @@ public sealed class Bullet : Component
         for (Transform? t = other.Transform; t != null; t = t.Parent)
             if (t.SceneObject.CompareTag(Tags.Player)) return true;
         return false;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => MeetVolume(other, stayed: false);
+
+    protected override void OnTriggerStay(Collider other) => MeetVolume(other, stayed: true);
+
+    /// <summary>
+    /// A trigger met once the bullet is on its end point: the first is what the shot hit, and the bullet
+    /// waits in it for one step more, then goes; before then the bullet flies through triggers.
+    /// </summary>
+    void MeetVolume(Collider volume, bool stayed)
+    {
+        if (!arrived || IsPassedBy(volume.AttachedRigidBody?.SceneObject ?? volume.SceneObject)) return;
+        if (struckVolume == null)
+        {
+            struckVolume = volume;
+            rb.Velocity = Vector3.Zero;
+        }
+        else if (stayed && volume == struckVolume) DestroyBullet();
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -120,5 +148,10 @@ public sealed class Bullet : Component
         DestroyBullet();
     }
 
-    public void DestroyBullet() => Scene.Remove(SceneObject);
+    public void DestroyBullet()
+    {
+        // A copy waiting in the pool holds on to nothing of the scene it hit.
+        struckVolume = null;
+        Scene.Remove(SceneObject);
+    }
 }

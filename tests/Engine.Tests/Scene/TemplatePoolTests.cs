@@ -61,6 +61,32 @@ public class TemplatePoolTests
         Assert.Equal((1, 0), scene.PoolSize(template));
     }
 
+    [Theory]
+    // What the rifle keeps alive on the range at ten shots a second: sparks, casings, holes.
+    [InlineData(21)]
+    [InlineData(51)]
+    [InlineData(101)]
+    public void A_burst_one_copy_above_its_last_high_takes_a_spare_instead_of_making_one(int high)
+    {
+        using var content = new TestContent();
+        using GameEngine engine = content.CreateEngine();
+        Engine.Scene scene = engine.Scene;
+        SceneObject template = Gun(scene);
+        var live = new List<SceneObject>();
+        for (int i = 0; i < high; i++) live.Add(scene.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        engine.RunFrame(0.02f);
+        int made = scene.PoolSize(template).Made;
+        Assert.InRange(made, high, high + high / 4 + 1);
+        foreach (SceneObject o in live) scene.Remove(o);
+        engine.RunFrame(0.02f);
+
+        for (int i = 0; i <= high; i++) scene.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        engine.RunFrame(0.02f);
+        Assert.Equal((made, made - high - 1), scene.PoolSize(template));
+        // The spares wait parked: never set up, never heard.
+        Assert.Equal(high + 1, scene.FindComponents<Probe>().Count);
+    }
+
     [Fact]
     public void A_timed_removal_meant_for_one_use_spares_the_next()
     {

@@ -28,7 +28,7 @@ public class BulletTests
         using var range = new RangeFixture();
         var start = new Vector3(0f, 5f, -5f);
         var end = new Vector3(0f, 5f, 5f);
-        Bullet bullet = Fire(range, "PistolBullet", start, end, end, -Vector3.UnitZ, velocity: 100f);
+        Bullet bullet = Fire(range, "RifleBullet", start, end, end, -Vector3.UnitZ, velocity: 100f);
         range.World.Frames(4, Step);
         Assert.Equal(8f, Vector3.Distance(start, bullet.Transform.Position), 3);
         // The fifth step puts it on the end point, where it is sent on into whatever lies there.
@@ -97,7 +97,7 @@ public class BulletTests
     {
         using var range = new RangeFixture();
         SceneObject wall = range.Object("Wooden Wall");
-        Bullet bullet = Fire(range, "PistolBullet", new Vector3(0f, 2f, 10f), new Vector3(0f, 2f, 20f), Vector3.Zero, Vector3.Zero);
+        Bullet bullet = Fire(range, "RifleBullet", new Vector3(0f, 2f, 10f), new Vector3(0f, 2f, 20f), Vector3.Zero, Vector3.Zero);
         range.World.Frames(20, Step);
         Assert.True(bullet.IsRemoved);
         Transform mark = Assert.Single(range.Scene.FindComponents<Decal>()).Transform.Parent!;
@@ -110,9 +110,9 @@ public class BulletTests
     {
         using var range = new RangeFixture();
         Vector3 chest = range.Player.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        Bullet atPlayer = Fire(range, "RifleBullet", chest + new Vector3(0f, 0f, 3f), chest, Vector3.Zero, Vector3.Zero, velocity: 20f);
-        Bullet a = Fire(range, "RifleBullet", new Vector3(-2f, 3f, 6f), new Vector3(2f, 3f, 6f), Vector3.Zero, Vector3.Zero, velocity: 10f);
-        Bullet b = Fire(range, "RifleBullet", new Vector3(2f, 3f, 6f), new Vector3(-2f, 3f, 6f), Vector3.Zero, Vector3.Zero, velocity: 10f);
+        Bullet atPlayer = Fire(range, "PistolBullet", chest + new Vector3(0f, 0f, 3f), chest, Vector3.Zero, Vector3.Zero, velocity: 20f);
+        Bullet a = Fire(range, "PistolBullet", new Vector3(-2f, 3f, 6f), new Vector3(2f, 3f, 6f), Vector3.Zero, Vector3.Zero, velocity: 10f);
+        Bullet b = Fire(range, "PistolBullet", new Vector3(2f, 3f, 6f), new Vector3(-2f, 3f, 6f), Vector3.Zero, Vector3.Zero, velocity: 10f);
         // Both pairs meet within five steps; the bounce off the capsule is the physics engine's business.
         range.World.Frames(6, Step);
         Assert.False(atPlayer.IsRemoved);

@@ -119,12 +119,14 @@ public class GameLevelTests
         Assert.True(player.IsArmed, "the rifle was not taken in hand");
         Weapon rifle = player.WeaponInUse!;
         Assert.Equal(30, rifle.BulletsAmounts);
-        while (!barrel.IsRemoved && frames < 460) frames += session.Step(1);
+        SceneObject dummy = session.Engine.Scene.Find("Wear Dummy 1")!;
+        while (!(dummy.IsRemoved && barrel.IsRemoved) && frames < 500) frames += session.Step(1);
+        Assert.True(dummy.IsRemoved, "the burst did not wear away the dummy in front of the barrel");
         Assert.True(barrel.IsRemoved, "the burst did not break the barrel down the lane");
         Assert.InRange(rifle.BulletsAmounts, 1, 29);
         int reserve = rifle.TotalBullets;
-        session.Step(460 - frames);
-        while (rifle.BulletsAmounts < 30 && frames < 620) frames += session.Step(1);
+        frames += session.Step(Math.Max(0, 500 - frames));
+        while (rifle.BulletsAmounts < 30 && frames < 680) frames += session.Step(1);
         Assert.Equal(30, rifle.BulletsAmounts);
         Assert.True(rifle.TotalBullets < reserve);
     }
