@@ -23,7 +23,7 @@ public sealed class PhysicsSettings : Levels.IProjectSection
     /// <summary>Repeatable solving for recorded and replayed sessions (slower).</summary>
     public bool Deterministic;
 
-    /// <summary>Whether the solver uses worker threads.</summary>
+    /// <summary>Whether the solver may use worker threads (it does when enough bodies are awake to pay for them).</summary>
     public bool Multithreaded = true;
 
     public int SolverIterations = 6;

@@ -83,12 +83,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- the step ----
 
+    /// <summary>
+    /// Below this many awake bodies one thread steps faster than the worker pool: waking and joining
+    /// the workers costs more than they save (measured: 25 boxes 47 against 218 us, 400 boxes 900
+    /// against 710 us), and a game level rarely has more than a hundred awake.
+    /// </summary>
+    public const int ParallelStepBodies = 300;
+
     /// <summary>One fixed step of the simulation.</summary>
     internal void Step(float dt)
     {
         if (IsDisposed || !(dt > 0f) || !float.IsFinite(dt)) return;
         lastStepDelta = dt;
-        bool multithreaded = Settings.Multithreaded;
+        bool multithreaded = Settings.Multithreaded && world.RawData.ActiveRigidBodies.Length >= ParallelStepBodies;
         if (multithreaded) Monitor.Enter(SharedPoolGate);
         try
         {
