@@ -38,6 +38,9 @@ sealed unsafe class ShaderProgram : IDisposable
     /// <summary>The material whose surface uniforms the program holds, so repeated draws of it set nothing.</summary>
     public object? Surface;
 
+    /// <summary>The renderer's frame whose shared uniforms this program holds.</summary>
+    public int FrameStamp = -1;
+
     /// <summary>False when this is the plain fallback.</summary>
     public bool Compiled { get; }
 
