@@ -168,15 +168,11 @@ static class ShaderSources
         {
             vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            // Four bilinear taps 1.5 texels apart: a smooth penumbra about two and a half texels wide.
-            // The two on one diagonal come first; where both see the same (wholly lit or wholly in
-            // shadow, most of the ground) the other two would too, and are skipped.
+            // Two bilinear taps 1.5 texels apart on a diagonal, each weighing four texels: a soft
+            // penumbra about two texels wide for half the reads of a square of four.
             float z = c.z - shadowBias.y;
             float d = 0.75 * shadowTexel;
-            float lit = shadowTap(c.xy + vec2(-d, -d), z) + shadowTap(c.xy + vec2(d, d), z);
-            if (lit > 0.0 && lit < 2.0) lit += shadowTap(c.xy + vec2(d, -d), z) + shadowTap(c.xy + vec2(-d, d), z);
-            else lit *= 2.0;
-            lit *= 0.25;
+            float lit = 0.5 * (shadowTap(c.xy + vec2(-d, -d), z) + shadowTap(c.xy + vec2(d, d), z));
             // Fade out toward the edge of the covered square instead of ending in a line.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
