@@ -76,7 +76,7 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly LitShader lit, litInstanced, litSkinned;
-    readonly ShaderProgram depth, depthInstanced, depthSkinned;
+    readonly ShaderProgram depth, depthInstanced, depthSkinned, sky;
     readonly ShadowMap shadow;
     readonly MeshCache meshes;
     readonly StaticBatches statics;
@@ -131,6 +131,7 @@ sealed unsafe class SceneRenderer : IDisposable
         depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
         depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment, log, instanced: true);
         depthSkinned = new ShaderProgram("shadow depth skinned", ShaderSources.DepthVertexSkinned, ShaderSources.DepthFragment, log, instanced: false);
+        sky = new ShaderProgram("sky", null, ShaderSources.SkyFragment, log, instanced: false);
         Image img = RL.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         spot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -584,7 +585,7 @@ sealed unsafe class SceneRenderer : IDisposable
     /// only pixels nothing covers are filled (a full-screen gradient under the level cost a software
     /// rasteriser a pass over every pixel). The clear colour is the horizon's.
     /// </summary>
-    static void DrawSky(RenderSettings s, Camera camera, int height)
+    void DrawSky(RenderSettings s, Camera camera, int height)
     {
         // The horizon's height on screen: where a far point straight ahead at eye level lands.
         Vector3 flat = camera.Transform.Forward;
@@ -604,11 +605,12 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        RL.BeginShaderMode(sky.Shader);
         Rlgl.Begin(DrawMode.Quads);
         if (h < 1f) SkyBand(h, 1f, RaylibFrame.Color(s.SkyHorizon), RaylibFrame.Color(s.SkyTop));
         if (h > -1f) SkyBand(-1f, h, RaylibFrame.Color(s.GroundColor), RaylibFrame.Color(s.Fog ? s.FogColor : s.SkyHorizon));
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(view);
@@ -734,5 +736,6 @@ sealed unsafe class SceneRenderer : IDisposable
         depth.Dispose();
         depthInstanced.Dispose();
         depthSkinned.Dispose();
+        sky.Dispose();
     }
 }

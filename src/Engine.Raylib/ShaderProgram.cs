@@ -12,7 +12,7 @@ sealed unsafe class ShaderProgram : IDisposable
 {
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    public ShaderProgram(string name, string vertex, string fragment, EngineLog log, bool instanced)
+    public ShaderProgram(string name, string? vertex, string fragment, EngineLog log, bool instanced)
     {
         Shader shader = RL.LoadShaderFromMemory(vertex, fragment);
         // raylib falls back to its default shader id when compiling fails.

@@ -267,6 +267,14 @@ static class ShaderSources
         }
         """;
 
+    // The sky's gradient comes in the vertex colours: nothing to sample per pixel.
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
