@@ -43,6 +43,7 @@ public sealed class RaylibBackend : IBackend
             error = "the window could not be created (no display, or no OpenGL 3.3 driver); run with --headless, or under xvfb-run";
             return null;
         }
+        RaylibDisplay.ApplySwapInterval(options.VSync);
         RL.SetWindowMinSize(320, 200);
         // Escape belongs to the game (it quits through the level controller), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
