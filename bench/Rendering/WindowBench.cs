@@ -33,6 +33,9 @@ static class WindowBench
     public static GameAgainstBare.Result Compare(string name, GameEngine engine, RaylibBackend backend)
     {
         for (int i = 0; i < CaptureFrame; i++) engine.RunFrame(1f / 60f);
+        // A level's start applies the player's settings (a frame cap, vsync); the timing runs without either.
+        engine.Time.TargetFrameRate = 0;
+        backend.Display.VSync = false;
         using var bare = new BareRaylibLoop(FrameCapture.Of(engine.Scene), Width, Height);
         return GameAgainstBare.Run(name, engine, backend, bare);
     }

@@ -66,6 +66,7 @@ public sealed class RaylibBackend : IBackend
             return false;
         }
         windowOpen = true;
+        RaylibDisplay.ApplySwapInterval(options.VSync);
         RL.SetWindowMinSize(320, 200);
         // Escape belongs to the game (it quits through the level controller), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);

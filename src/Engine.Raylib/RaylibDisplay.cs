@@ -63,9 +63,19 @@ sealed class RaylibDisplay : IDisplay
         set
         {
             vsync = value;
-            if (value) RL.SetWindowState(ConfigFlags.VSyncHint);
-            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            ApplySwapInterval(value);
         }
+    }
+
+    /// <summary>
+    /// Waits for the vertical blank or not. A driver may wait by default (Mesa does, and so did every
+    /// frame under the virtual screen, at 60 Hz), and raylib only tells it not to when the flag was set
+    /// before: set it, then clear it.
+    /// </summary>
+    public static void ApplySwapInterval(bool vsync)
+    {
+        RL.SetWindowState(ConfigFlags.VSyncHint);
+        if (!vsync) RL.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     public void SetResolution(int width, int height, bool fullScreen)

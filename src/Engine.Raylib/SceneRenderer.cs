@@ -76,8 +76,7 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly LitShader lit, litInstanced, litSkinned;
-    readonly ShaderProgram depth, depthInstanced, depthSkinned;
-    readonly ShaderProgram[] litPrograms;
+    readonly ShaderProgram depth, depthInstanced, depthSkinned, sky;
     readonly ShadowMap shadow;
     readonly MeshCache meshes;
     readonly StaticBatches statics;
@@ -115,27 +114,24 @@ sealed unsafe class SceneRenderer : IDisposable
         if (!shadow.Valid) log.Error("the shadow map could not be created; drawing without shadows");
         bool hardwareShadows = shadow.Valid && DepthCompare.Enable(shadow.DepthTexture.Id);
         if (shadow.Valid) log.Info(hardwareShadows ? "shadow map: compared in hardware" : "shadow map: the system's OpenGL library was not found; comparing in the shader");
-        lit = new LitShader("lit", ShaderSources.LitVertex, hardwareShadows, log, instanced: false);
-        litInstanced = new LitShader("lit instanced", ShaderSources.LitVertexInstanced, hardwareShadows, log, instanced: true);
-        litSkinned = new LitShader("lit skinned", ShaderSources.LitVertexSkinned, hardwareShadows, log, instanced: false);
-        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
-        depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment, log, instanced: true);
-        depthSkinned = new ShaderProgram("shadow depth skinned", ShaderSources.DepthVertexSkinned, ShaderSources.DepthFragment, log, instanced: false);
-        litPrograms = [lit.Unlit, lit.Lit, litInstanced.Unlit, litInstanced.Lit, litSkinned.Unlit, litSkinned.Lit];
-        noise = NoiseTexture();
-        foreach (ShaderProgram p in litPrograms)
+        noise = SurfaceNoise.Load(seed: 17);
+        Action<ShaderProgram> surfaces = p =>
         {
             p.UseTexture("shadowMap", ShaderLocationIndex.MapBrdf, MaterialMapIndex.Brdf, shadow.DepthTexture);
             p.UseTexture("noiseMap", ShaderLocationIndex.MapOcclusion, MaterialMapIndex.Occlusion, noise);
-        }
-        // Characters take their colours from the palette; surface grids and facets are for level geometry.
-        foreach (ShaderProgram p in new[] { litSkinned.Unlit, litSkinned.Lit })
+        };
+        lit = new LitShader("lit", ShaderSources.LitVertex, hardwareShadows, log, instanced: false, surfaces);
+        litInstanced = new LitShader("lit instanced", ShaderSources.LitVertexInstanced, hardwareShadows, log, instanced: true, surfaces);
+        // Characters take their colours from the palette.
+        litSkinned = new LitShader("lit skinned", ShaderSources.LitVertexSkinned, hardwareShadows, log, instanced: false, p =>
         {
+            surfaces(p);
             p.SetSurface(new Raylib_cs.Color(255, 255, 255, 255), white);
-            p.Set("flatShading", 0);
-            p.Set("gridCell", 0f);
-            p.Set("textured", 0);
-        }
+        });
+        depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
+        depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment, log, instanced: true);
+        depthSkinned = new ShaderProgram("shadow depth skinned", ShaderSources.DepthVertexSkinned, ShaderSources.DepthFragment, log, instanced: false);
+        sky = new ShaderProgram("sky", null, ShaderSources.SkyFragment, log, instanced: false);
         Image img = RL.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         spot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -183,7 +179,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (shadows) DrawShadowPass();
         if (target is RenderTexture2D t) RL.BeginTextureMode(t);
 
-        DrawSky(settings, camera, width, height);
+        RL.ClearBackground(RaylibFrame.Color(settings.Fog ? settings.FogColor : settings.SkyHorizon));
 
         var cam3d = new Camera3D
         {
@@ -200,6 +196,7 @@ sealed unsafe class SceneRenderer : IDisposable
         // Characters are nearest in a third-person view: they go first, so the ground behind them is not shaded.
         DrawSkinned();
         foreach (Batch b in opaqueInUse) DrawBatch(b, lit, litInstanced);
+        DrawSky(settings, camera, height);
         DrawDecals(world);
         DrawTransparent();
         DrawParticles(world, cam3d);
@@ -459,7 +456,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (b.Count >= MinInstances && Instancing && instanced.Compiled)
         {
             DrawLights.Selection lights = drawLights.Pick((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f);
-            ShaderProgram program = instanced.For(lights);
+            ShaderProgram program = Use(instanced.For(lights, SurfaceFeaturesOf.Material(b.Material)));
             ApplyMaterial(program, b.Material);
             drawLights.Apply(program, lights);
             RL.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
@@ -477,7 +474,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawOne(LitShader shader, Raylib_cs.Mesh mesh, EngineMaterial material, in Matrix4x4 model, Vector3 center, float radius)
     {
         DrawLights.Selection lights = drawLights.Pick(center, radius);
-        ShaderProgram program = shader.For(lights);
+        ShaderProgram program = Use(shader.For(lights, SurfaceFeaturesOf.Material(material)));
         ApplyMaterial(program, material);
         drawLights.Apply(program, lights);
         RL.DrawMesh(mesh, program.Material, model);
@@ -500,7 +497,7 @@ sealed unsafe class SceneRenderer : IDisposable
                 paletteEmission[m] = RaylibFrame.LinearRgb(material.Emission);
             }
             DrawLights.Selection lights = drawLights.Pick(item.Center, item.Radius);
-            ShaderProgram program = litSkinned.For(lights);
+            ShaderProgram program = Use(litSkinned.For(lights, SurfaceFeatures.None));
             program.Set("paletteColor", paletteColor.AsSpan(0, slots));
             program.Set("paletteEmission", paletteEmission.AsSpan(0, slots));
             program.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
@@ -522,37 +519,73 @@ sealed unsafe class SceneRenderer : IDisposable
             missingTexture = texture == null;
         }
         program.SetSurface(RaylibFrame.Color(missingTexture ? Color.Magenta : m.Color), texture ?? white);
-        program.Set("textured", texture != null ? 1 : 0);
         program.Set("emission", RaylibFrame.LinearRgb(m.Emission));
-        program.Set("flatShading", m.FlatShading ? 1 : 0);
         program.Set("gridCell", Math.Max(0f, m.Grid));
     }
+
+    /// <summary>What every lit program takes once per frame: camera, sun, ambient, fog and shadow map.</summary>
+    struct FrameUniforms
+    {
+        public Vector3 ViewPos, SunDirection, SunColor, AmbientSky, AmbientGround, FogColor;
+        public Vector2 FogRange, ShadowBias;
+        public int ShadowsOn;
+        public float ShadowTexel;
+        public Matrix4x4 LightViewProj;
+    }
+
+    FrameUniforms frameUniforms;
+    int frameNumber;
 
     void SetFrameUniforms(RenderWorld world, RenderSettings s, Light? sun, bool shadows, Vector3 camPos)
     {
         drawLights.BeginFrame(world);
         stats.Lights = drawLights.Count;
-        foreach (ShaderProgram p in litPrograms)
+        frameNumber++;
+        frameUniforms = new FrameUniforms
         {
-            if (!p.Compiled) continue;
-            // Materials may have changed since the last frame.
-            p.Surface = null;
-            p.Set("viewPos", RaylibFrame.Point(camPos));
-            p.Set("sunDirection", sun != null ? Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)) : -Vector3.UnitY);
-            p.Set("sunColor", sun != null ? RaylibFrame.LinearRgb(sun.Color, sun.Intensity) : Vector3.Zero);
-            p.Set("ambientSky", RaylibFrame.LinearRgb(s.AmbientSky, s.AmbientIntensity));
-            p.Set("ambientGround", RaylibFrame.LinearRgb(s.AmbientGround, s.AmbientIntensity));
-            p.Set("fogColor", RaylibFrame.Rgb(s.FogColor));
-            p.Set("fogRange", s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero);
-            p.Set("shadowsOn", shadows ? 1 : 0);
-            p.Set("shadowTexel", 1f / shadow.Size);
+            ViewPos = RaylibFrame.Point(camPos),
+            SunDirection = sun != null ? Vector3.Normalize(RaylibFrame.Point(sun.Transform.Forward)) : -Vector3.UnitY,
+            SunColor = sun != null ? RaylibFrame.LinearRgb(sun.Color, sun.Intensity) : Vector3.Zero,
+            AmbientSky = RaylibFrame.LinearRgb(s.AmbientSky, s.AmbientIntensity),
+            AmbientGround = RaylibFrame.LinearRgb(s.AmbientGround, s.AmbientIntensity),
+            FogColor = RaylibFrame.Rgb(s.FogColor),
+            FogRange = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero,
+            ShadowsOn = shadows ? 1 : 0,
+            ShadowTexel = 1f / shadow.Size,
             // A texel's width along the normal, and about 2 cm of depth.
-            p.Set("shadowBias", new Vector2(2f * shadow.HalfSize / shadow.Size, 0.02f / Math.Max(1f, shadow.Depth)));
-            if (shadows) p.SetMatrix("lightViewProj", RaylibFrame.ToRaylib(shadow.View * shadow.Projection));
-        }
+            ShadowBias = new Vector2(2f * shadow.HalfSize / shadow.Size, 0.02f / Math.Max(1f, shadow.Depth)),
+            LightViewProj = shadows ? RaylibFrame.ToRaylib(shadow.View * shadow.Projection) : Matrix4x4.Identity,
+        };
     }
 
-    static void DrawSky(RenderSettings s, Camera camera, int width, int height)
+    /// <summary>A lit program about to draw: the frame's uniforms go to it on its first draw of the frame.</summary>
+    ShaderProgram Use(ShaderProgram p)
+    {
+        if (p.FrameStamp == frameNumber || !p.Compiled) return p;
+        p.FrameStamp = frameNumber;
+        // Materials may have changed since the last frame.
+        p.Surface = null;
+        ref readonly FrameUniforms f = ref frameUniforms;
+        p.Set("viewPos", f.ViewPos);
+        p.Set("sunDirection", f.SunDirection);
+        p.Set("sunColor", f.SunColor);
+        p.Set("ambientSky", f.AmbientSky);
+        p.Set("ambientGround", f.AmbientGround);
+        p.Set("fogColor", f.FogColor);
+        p.Set("fogRange", f.FogRange);
+        p.Set("shadowsOn", f.ShadowsOn);
+        p.Set("shadowTexel", f.ShadowTexel);
+        p.Set("shadowBias", f.ShadowBias);
+        if (f.ShadowsOn == 1) p.SetMatrix("lightViewProj", f.LightViewProj);
+        return p;
+    }
+
+    /// <summary>
+    /// The sky gradient, drawn after the opaque geometry at the far plane with the depth test on, so
+    /// only pixels nothing covers are filled (a full-screen gradient under the level cost a software
+    /// rasteriser a pass over every pixel). The clear colour is the horizon's.
+    /// </summary>
+    void DrawSky(RenderSettings s, Camera camera, int height)
     {
         // The horizon's height on screen: where a far point straight ahead at eye level lands.
         Vector3 flat = camera.Transform.Forward;
@@ -564,11 +597,35 @@ sealed unsafe class SceneRenderer : IDisposable
             Vector3 far = camera.Transform.Position + Vector3.Normalize(flat) * 10000f;
             horizon = height - camera.WorldToScreenPoint(far).Y * (height / Math.Max(1f, camera.PixelSize.Y));
         }
-        int h = (int)Math.Clamp(horizon, -1f, height + 1f);
-        RL.ClearBackground(RaylibFrame.Color(s.Fog ? s.FogColor : s.SkyHorizon));
-        if (h > 0) RL.DrawRectangleGradientV(0, 0, width, h, RaylibFrame.Color(s.SkyTop), RaylibFrame.Color(s.SkyHorizon));
-        if (h < height) RL.DrawRectangleGradientV(0, h, width, height - h, RaylibFrame.Color(s.Fog ? s.FogColor : s.SkyHorizon), RaylibFrame.Color(s.GroundColor));
+        // In clip space, y up: 1 at the top of the screen.
+        float h = 1f - 2f * Math.Clamp(horizon, -1f, height + 1f) / Math.Max(1, height);
         Rlgl.DrawRenderBatchActive();
+        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.BeginShaderMode(sky.Shader);
+        Rlgl.Begin(DrawMode.Quads);
+        if (h < 1f) SkyBand(h, 1f, RaylibFrame.Color(s.SkyHorizon), RaylibFrame.Color(s.SkyTop));
+        if (h > -1f) SkyBand(-1f, h, RaylibFrame.Color(s.GroundColor), RaylibFrame.Color(s.Fog ? s.FogColor : s.SkyHorizon));
+        Rlgl.End();
+        RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>A full-width band of the screen from clip-space height low to high, at the far plane.</summary>
+    static void SkyBand(float low, float high, Raylib_cs.Color bottom, Raylib_cs.Color top)
+    {
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, low, 1f);
+        Rlgl.Vertex3f(1f, low, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, high, 1f);
+        Rlgl.Vertex3f(-1f, high, 1f);
     }
 
     void DrawDecals(RenderWorld world)
@@ -641,21 +698,6 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>256 x 256 random values, tiling and filtered, for the surface grid's colour patches.</summary>
-    static Texture2D NoiseTexture()
-    {
-        const int size = 256;
-        var image = new Image { Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale, Data = RL.MemAlloc(size * size) };
-        byte* pixels = (byte*)image.Data;
-        var random = new SeededRandom(17);
-        for (int i = 0; i < size * size; i++) pixels[i] = (byte)random.Range(0, 256);
-        Texture2D texture = RL.LoadTextureFromImage(image);
-        RL.UnloadImage(image);
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
-    }
-
     static EngineMesh PlaceholderCube()
     {
         var v = new Vector3[24];
@@ -694,5 +736,6 @@ sealed unsafe class SceneRenderer : IDisposable
         depth.Dispose();
         depthInstanced.Dispose();
         depthSkinned.Dispose();
+        sky.Dispose();
     }
 }

@@ -12,7 +12,7 @@ sealed unsafe class ShaderProgram : IDisposable
 {
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    public ShaderProgram(string name, string vertex, string fragment, EngineLog log, bool instanced)
+    public ShaderProgram(string name, string? vertex, string fragment, EngineLog log, bool instanced)
     {
         Shader shader = RL.LoadShaderFromMemory(vertex, fragment);
         // raylib falls back to its default shader id when compiling fails.
@@ -37,6 +37,9 @@ sealed unsafe class ShaderProgram : IDisposable
 
     /// <summary>The material whose surface uniforms the program holds, so repeated draws of it set nothing.</summary>
     public object? Surface;
+
+    /// <summary>The renderer's frame whose shared uniforms this program holds.</summary>
+    public int FrameStamp = -1;
 
     /// <summary>False when this is the plain fallback.</summary>
     public bool Compiled { get; }

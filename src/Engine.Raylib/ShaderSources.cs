@@ -103,8 +103,9 @@ static class ShaderSources
     /// Without point lights the light loop is left out altogether: even an empty loop costs a
     /// software rasteriser a good share of a pixel's time.
     /// </summary>
-    public static string LitFragment(bool hardwareShadows, bool pointLights) =>
-        "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") + LitFragmentBody;
+    public static string LitFragment(bool hardwareShadows, bool pointLights, SurfaceFeatures features) =>
+        "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "")
+        + SurfaceFeaturesOf.Defines(features) + $"#define NOISE_SIZE {SurfaceNoise.Size}\n#define PATCH_PERIOD {SurfaceNoise.PatchPeriod:0.0}\n" + LitFragmentBody;
 
     // Lighting runs in linear light (colours arrive decoded), and the result is tone mapped and
     // encoded again before the fog (which matches the sky as seen). Point and spot lights come per
@@ -116,11 +117,13 @@ static class ShaderSources
         in vec3 fragNormal;
         in vec3 fragEmission;
         in vec3 fragShadow;
+        #ifdef TEXTURED
         uniform sampler2D texture0;
-        uniform int textured;
-        uniform int flatShading;
+        #endif
+        #ifdef GRID
         uniform float gridCell;
         uniform sampler2D noiseMap;
+        #endif
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -165,28 +168,20 @@ static class ShaderSources
         {
             vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            // Four bilinear taps 1.5 texels apart: a smooth penumbra about two and a half texels wide.
+            // Two bilinear taps 1.5 texels apart on a diagonal, each weighing four texels: a soft
+            // penumbra about two texels wide for half the reads of a square of four.
             float z = c.z - shadowBias.y;
             float d = 0.75 * shadowTexel;
-            float lit = 0.25 * (shadowTap(c.xy + vec2(-d, -d), z) + shadowTap(c.xy + vec2(d, -d), z)
-                + shadowTap(c.xy + vec2(-d, d), z) + shadowTap(c.xy + vec2(d, d), z));
+            float lit = 0.5 * (shadowTap(c.xy + vec2(-d, -d), z) + shadowTap(c.xy + vec2(d, d), z));
             // Fade out toward the edge of the covered square instead of ending in a line.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
 
-        // Value noise from a tiling texture of random values: sampling at the smoothed fraction lets
-        // the texture unit blend the four lattice values.
-        float valueNoise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = p - i;
-            f = f * f * (3.0 - 2.0 * f);
-            return texture(noiseMap, (i + f + 0.5) / 256.0).r;
-        }
-
-        // Faint grid lines every gridCell metres and broad patches of lighter and darker colour, laid
-        // in world space on the plane the surface faces, so scaled blocks do not stretch them.
+        #ifdef GRID
+        // Faint grid lines every gridCell metres, a shade per cell and broad patches of lighter and
+        // darker colour, laid in world space on the plane the surface faces, so scaled blocks do not
+        // stretch them. The noise map holds a random value per texel (red) and the patches (alpha).
         vec3 gridTint(vec3 n)
         {
             vec3 a = abs(n);
@@ -198,11 +193,12 @@ static class ShaderSources
             // Lines and cells smaller than a few pixels would shimmer: let them fade into the distance.
             float near = clamp(1.5 - max(w.x, w.y) * 5.0, 0.0, 1.0);
             float line = max(lines.x, lines.y) * near;
-            float cellShade = (texture(noiseMap, (floor(q) + 0.5) / 256.0).r - 0.5) * near;
-            float patches = valueNoise(p * 0.11) * 0.65 + valueNoise(p * 0.43 + 97.0) * 0.35 - 0.5;
+            float cellShade = (texelFetch(noiseMap, ivec2(floor(q)) & (NOISE_SIZE - 1), 0).r - 0.5) * near;
+            float patches = texture(noiseMap, p / PATCH_PERIOD).a - 0.5;
             vec3 tint = vec3(1.0 + 0.22 * patches, 1.0 + 0.16 * patches, 1.0 - 0.04 * patches);
             return tint * (1.0 - 0.15 * line + 0.06 * cellShade);
         }
+        #endif
 
         // Linear below the knee, then a soft shoulder toward 1, applied to the brightest channel so a
         // brightly lit surface keeps its hue instead of bleaching to white.
@@ -215,20 +211,32 @@ static class ShaderSources
             return c * (mapped / m);
         }
 
+        // Back from linear light for the screen: close to the 1 / 2.2 power (within about 3 levels of
+        // 255, the most in deep shadow) for a square root and a multiply instead of a power per channel.
+        vec3 encode(vec3 c)
+        {
+            vec3 s = sqrt(c);
+            return s + 0.14 * (s - s * s);
+        }
+
         void main()
         {
             vec4 base = fragColor;
-            if (textured == 1)
-            {
-                vec4 t = texture(texture0, fragTexCoord);
-                base *= vec4(pow(t.rgb, vec3(2.2)), t.a);
-            }
-            vec3 n = flatShading == 1 ? normalize(cross(dFdx(fragPosition), dFdy(fragPosition))) : normalize(fragNormal);
+        #ifdef TEXTURED
+            vec4 t = texture(texture0, fragTexCoord);
+            base *= vec4(pow(t.rgb, vec3(2.2)), t.a);
+        #endif
+        #ifdef FLAT_SHADING
+            vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+        #else
+            vec3 n = normalize(fragNormal);
+        #endif
             vec3 albedo = base.rgb;
-            if (gridCell > 0.0) albedo *= gridTint(n);
+        #ifdef GRID
+            albedo *= gridTint(n);
+        #endif
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             float sun = max(dot(n, -sunDirection), 0.0);
-            // Faces turned from the sun skip the shadow map.
             if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow();
             light += sunColor * sun;
         #ifdef POINT_LIGHTS
@@ -252,11 +260,19 @@ static class ShaderSources
         #endif
             // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the
             // lighting moved into linear light; the tone curve keeps the brightest from clipping.
-            vec3 color = pow(toneMap((albedo * light + fragEmission) * 1.2), vec3(1.0 / 2.2));
+            vec3 color = encode(toneMap((albedo * light + fragEmission) * 1.2));
             float dist = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
+        """;
+
+    // The sky's gradient comes in the vertex colours: nothing to sample per pixel.
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public const string DepthVertex = """
