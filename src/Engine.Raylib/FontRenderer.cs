@@ -45,19 +45,19 @@ sealed unsafe class FontRenderer : ITextMeasurer, IDisposable
 
     Font For(float size) => size <= SmallSize * 1.2f ? small : large;
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text) || !(size > 0f)) return Vector2.Zero;
+        if (text.IsEmpty || !(size > 0f)) return Vector2.Zero;
         fixed (byte* p = Encode(text)) return RL.MeasureTextEx(For(size), (sbyte*)p, size, Spacing);
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
         fixed (byte* p = Encode(text)) RL.DrawTextEx(For(size), (sbyte*)p, topLeft, size, Spacing, color);
     }
 
     /// <summary>The text as null-terminated UTF-8 in a reused buffer.</summary>
-    byte[] Encode(string text)
+    byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];

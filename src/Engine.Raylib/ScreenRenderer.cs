@@ -48,7 +48,7 @@ sealed class ScreenRenderer
                     RL.DrawLineEx(c.A, c.B, c.Thickness, color);
                     break;
                 case ScreenDrawKind.Text:
-                    DrawText(c, color);
+                    DrawText(c, list.TextOf(c), color);
                     break;
                 case ScreenDrawKind.Clip:
                     if (clipping) RL.EndScissorMode();
@@ -64,21 +64,21 @@ sealed class ScreenRenderer
         if (clipping) RL.EndScissorMode();
     }
 
-    void DrawText(in ScreenDrawCommand c, Raylib_cs.Color color)
+    void DrawText(in ScreenDrawCommand c, ReadOnlySpan<char> text, Raylib_cs.Color color)
     {
-        if (c.Text == null) return;
+        if (text.IsEmpty) return;
         Raylib_cs.Color effect = RaylibFrame.Color(c.EffectColor);
-        if (c.Effect == TextEffect.Shadow) font.Draw(c.Text, c.A + c.EffectOffset, c.FontSize, effect);
+        if (c.Effect == TextEffect.Shadow) font.Draw(text, c.A + c.EffectOffset, c.FontSize, effect);
         else if (c.Effect == TextEffect.Outline)
         {
             float w = MathF.Max(1f, c.EffectOffset.X);
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
-                font.Draw(c.Text, c.A + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, c.FontSize, effect);
+                font.Draw(text, c.A + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, c.FontSize, effect);
             }
         }
-        font.Draw(c.Text, c.A, c.FontSize, color);
+        font.Draw(text, c.A, c.FontSize, color);
     }
 
     static Rectangle Rect(Rect r) => new(r.X, r.Y, r.Width, r.Height);

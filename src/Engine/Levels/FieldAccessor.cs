@@ -4,22 +4,34 @@ using System.Reflection;
 
 namespace Emberfall.Engine.Levels;
 
-/// <summary>Reads and writes one public field through delegates compiled on first use.</summary>
+/// <summary>Reads and writes one public field (or <see cref="LevelFieldAttribute"/> property) through delegates compiled on first use.</summary>
 internal sealed class FieldAccessor
 {
-    readonly FieldInfo info;
+    readonly MemberInfo info;
     Func<object, object?>? getter;
     Action<object, object?>? setter;
 
-    public FieldAccessor(FieldInfo info) => this.info = info;
+    public FieldAccessor(FieldInfo info)
+    {
+        this.info = info;
+        FieldType = info.FieldType;
+        IsReadOnly = info.IsInitOnly;
+    }
+
+    public FieldAccessor(PropertyInfo info)
+    {
+        this.info = info;
+        FieldType = info.PropertyType;
+        IsReadOnly = info.SetMethod is not { IsPublic: true };
+    }
 
     public string Name => info.Name;
 
-    public Type FieldType => info.FieldType;
+    public Type FieldType { get; }
 
-    public FieldInfo Field => info;
+    public MemberInfo Member => info;
 
-    public bool IsReadOnly => info.IsInitOnly;
+    public bool IsReadOnly { get; }
 
     public object? Get(object target) => (getter ??= CompileGetter())(target);
 
@@ -33,19 +45,19 @@ internal sealed class FieldAccessor
     {
         Type owner = info.DeclaringType!;
         // Fields of boxed structs are read through reflection: rare, and only at load time.
-        if (owner.IsValueType) return info.GetValue;
+        if (owner.IsValueType) return info is FieldInfo f ? f.GetValue : ((PropertyInfo)info).GetValue;
         ParameterExpression target = Expression.Parameter(typeof(object));
-        Expression read = Expression.Field(Expression.Convert(target, owner), info);
+        Expression read = Expression.MakeMemberAccess(Expression.Convert(target, owner), info);
         return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
     }
 
     Action<object, object?> CompileSetter()
     {
         Type owner = info.DeclaringType!;
-        if (owner.IsValueType) return info.SetValue;
+        if (owner.IsValueType) return info is FieldInfo f ? f.SetValue : ((PropertyInfo)info).SetValue;
         ParameterExpression target = Expression.Parameter(typeof(object));
         ParameterExpression value = Expression.Parameter(typeof(object));
-        Expression assign = Expression.Assign(Expression.Field(Expression.Convert(target, owner), info), Expression.Convert(value, info.FieldType));
+        Expression assign = Expression.Assign(Expression.MakeMemberAccess(Expression.Convert(target, owner), info), Expression.Convert(value, FieldType));
         return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
     }
 }
@@ -69,6 +81,8 @@ internal sealed class TypeFields
             all.Add(accessor);
             if (f.IsDefined(typeof(RequiredAttribute), inherit: false)) required.Add(accessor);
         }
+        foreach (PropertyInfo p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+            if (p.IsDefined(typeof(LevelFieldAttribute), inherit: true) && byName.TryAdd(p.Name, new FieldAccessor(p))) all.Add(byName[p.Name]);
         All = all.ToArray();
         Required = required.ToArray();
     }
@@ -118,11 +132,11 @@ internal sealed class TypeFields
         foreach (FieldAccessor a in All)
         {
             if (a.IsReadOnly) continue;
-            Expression read = Expression.Field(s, a.Field);
+            Expression read = Expression.MakeMemberAccess(s, a.Member);
             Expression value = TemplateCopier.IsCopiedAsIs(a.FieldType)
                 ? read
                 : Expression.Convert(Expression.Call(copier, copyValue, Expression.Convert(read, typeof(object))), a.FieldType);
-            body.Add(Expression.Assign(Expression.Field(d, a.Field), value));
+            body.Add(Expression.Assign(Expression.MakeMemberAccess(d, a.Member), value));
         }
         return Expression.Lambda<Action<object, object, TemplateCopier>>(Expression.Block([s, d], body), src, dst, copier).Compile();
     }

@@ -21,7 +21,7 @@ public enum ScreenDrawKind
     Triangle,
     /// <summary>A line from A to B, <see cref="ScreenDrawCommand.Thickness"/> pixels wide.</summary>
     Line,
-    /// <summary><see cref="ScreenDrawCommand.Text"/> with its top-left corner at A, <see cref="ScreenDrawCommand.FontSize"/> pixels high, with an optional shadow or outline.</summary>
+    /// <summary>The command's text (<see cref="ScreenDrawList.TextOf"/>) with its top-left corner at A, <see cref="ScreenDrawCommand.FontSize"/> pixels high, with an optional shadow or outline.</summary>
     Text,
     /// <summary>From here on nothing is drawn outside <see cref="ScreenDrawCommand.Rect"/> (already intersected with any enclosing clip).</summary>
     Clip,
@@ -49,7 +49,8 @@ public struct ScreenDrawCommand
     public float StartAngle, EndAngle;
     public float Thickness;
     public float CornerRadius;
-    public string? Text;
+    /// <summary>Where the text's characters sit in the list's character buffer (<see cref="ScreenDrawList.TextOf"/>).</summary>
+    public int TextStart, TextLength;
     public float FontSize;
     public TextEffect Effect;
     public Color EffectColor;
@@ -65,6 +66,9 @@ public sealed class ScreenDrawList
 {
     const int MaxClipDepth = 16;
     ScreenDrawCommand[] commands = new ScreenDrawCommand[256];
+    // Texts are copied in, so a command never holds a string and a text's owner may reuse its buffer.
+    char[] characters = new char[2048];
+    int characterCount;
     readonly Rect[] clipStack = new Rect[MaxClipDepth];
     int count;
     int clipDepth;
@@ -82,11 +86,14 @@ public sealed class ScreenDrawList
         }
     }
 
+    /// <summary>The characters of a text command of this list (empty for any other kind).</summary>
+    public ReadOnlySpan<char> TextOf(in ScreenDrawCommand command) =>
+        command.Kind == ScreenDrawKind.Text ? new ReadOnlySpan<char>(characters, command.TextStart, command.TextLength) : default;
+
     public void Clear()
     {
-        // Drop text references so last frame's strings can be collected.
-        for (int i = 0; i < count; i++) commands[i].Text = null;
         count = 0;
+        characterCount = 0;
         clipDepth = 0;
     }
 
@@ -161,15 +168,19 @@ public sealed class ScreenDrawList
     }
 
     /// <summary>A text with its top-left corner at position; effectOffset is the shadow offset or, for an outline, its width in X.</summary>
-    public void Text(string text, Vector2 position, float fontSize, Color color,
+    public void Text(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color,
         TextEffect effect = TextEffect.None, Color effectColor = default, Vector2 effectOffset = default)
     {
-        if (string.IsNullOrEmpty(text) || !Visible(color) || !(fontSize > 0f)) return;
+        if (text.IsEmpty || !Visible(color) || !(fontSize > 0f)) return;
+        if (characterCount + text.Length > characters.Length)
+            Array.Resize(ref characters, Math.Max(characters.Length * 2, characterCount + text.Length));
+        text.CopyTo(characters.AsSpan(characterCount));
         Add(new ScreenDrawCommand
         {
-            Kind = ScreenDrawKind.Text, Text = text, A = position, FontSize = fontSize, Color = color,
+            Kind = ScreenDrawKind.Text, TextStart = characterCount, TextLength = text.Length, A = position, FontSize = fontSize, Color = color,
             Effect = effect, EffectColor = effectColor, EffectOffset = effectOffset,
         });
+        characterCount += text.Length;
     }
 
     /// <summary>Clips what follows to rect (within any enclosing clip) until the matching <see cref="PopClip"/>.</summary>

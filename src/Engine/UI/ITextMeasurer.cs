@@ -6,7 +6,7 @@ namespace Emberfall.Engine.UI;
 public interface ITextMeasurer
 {
     /// <summary>Width and height of the text's block at size pixels per line (lines split at '\n').</summary>
-    Vector2 Measure(string text, float size);
+    Vector2 Measure(ReadOnlySpan<char> text, float size);
 }
 
 /// <summary>
@@ -17,9 +17,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public const float CharacterWidth = 0.5f;
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text) || !(size > 0f)) return Vector2.Zero;
+        if (text.IsEmpty || !(size > 0f)) return Vector2.Zero;
         int lines = 1, longest = 0, current = 0;
         foreach (char c in text)
         {

@@ -89,8 +89,8 @@ internal static class UiPainter
 
     static void PaintText(ScreenDrawList list, UiText text, Rect local, Matrix3x2 m, ITextMeasurer measurer)
     {
-        string s = text.Text;
-        if (string.IsNullOrEmpty(s) || !(text.Color.A > 0f) || !(text.FontSize > 0f) || !float.IsFinite(text.FontSize)) return;
+        ReadOnlySpan<char> s = text.Characters;
+        if (s.IsEmpty || !(text.Color.A > 0f) || !(text.FontSize > 0f) || !float.IsFinite(text.FontSize)) return;
         float scaleX = new Vector2(m.M11, m.M12).Length(), scaleY = new Vector2(m.M21, m.M22).Length();
         if (scaleX <= 0f || scaleY <= 0f) return;
         float pixelSize = text.FontSize * scaleY;

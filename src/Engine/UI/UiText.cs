@@ -18,7 +18,38 @@ public sealed class UiText : UiGraphic
 {
     public UiText() => RaycastTarget = false;
 
-    public string Text = "";
+    string? text = "";
+    char[] characters = [];
+    int length;
+
+    /// <summary>
+    /// The text shown. After <see cref="SetText"/> the string is made only when this is read, so a
+    /// readout that changes every frame can stay clear of the garbage collector.
+    /// </summary>
+    [LevelField]
+    public string Text
+    {
+        get => text ??= new string(characters, 0, length);
+        set => text = value ?? "";
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Characters => text != null ? text.AsSpan() : characters.AsSpan(0, length);
+
+    /// <summary>Shows a copy of chars, kept in a buffer this text owns and reuses (it grows only to the longest text).</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Characters)) return;
+        if (chars.Length > characters.Length)
+        {
+            var grown = new char[chars.Length];
+            chars.CopyTo(grown);
+            characters = grown;
+        }
+        else chars.CopyTo(characters);
+        length = chars.Length;
+        text = null;
+    }
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize = 24f;

@@ -46,7 +46,7 @@ public sealed class UIGameplayManager : Component, ILevelCheck
     const float CrosshairSpreadGain = 3f;
     const float HealthEaseRate = 10f;
 
-    // The ammunition text is rebuilt only when a count changes, so steady frames allocate nothing.
+    // The counts last shown, so the readout is formatted only when one changes.
     int shownMagazine = int.MinValue, shownReserve = int.MinValue;
 
     /// <summary>Each display the level turns on needs the element it drives.</summary>
@@ -128,7 +128,10 @@ public sealed class UIGameplayManager : Component, ILevelCheck
             {
                 shownMagazine = weapon.BulletsAmounts;
                 shownReserve = weapon.TotalBullets;
-                count.Text = string.Create(CultureInfo.InvariantCulture, $"{shownMagazine}/{shownReserve}");
+                // Formatted into the text's own buffer: a fight changes it with every shot.
+                Span<char> readout = stackalloc char[24];
+                readout.TryWrite(CultureInfo.InvariantCulture, $"{shownMagazine}/{shownReserve}", out int written);
+                count.SetText(readout[..written]);
             }
             count.Color = Color.White;
         }

@@ -94,7 +94,7 @@ public class ImmediateGuiTests
             Assert.Equal(ScreenDrawKind.Rectangle, commands[0].Kind);
             Assert.Equal(new Rect(0f, 590f, 10f, 10f), commands[0].Rect);
             Assert.Equal(new Rect(20f, 0f, 30f, 30f), commands[1].Rect);
-            Assert.Contains(commands, c => c.Kind == ScreenDrawKind.Text && c.Text == "Height" && c.A == new Vector2(60f, 100f));
+            Assert.Contains(commands, c => ui.DrawList.TextOf(c) is "Height" && c.A == new Vector2(60f, 100f));
         }
     }
 }

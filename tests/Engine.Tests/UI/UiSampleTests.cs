@@ -57,8 +57,9 @@ public class UiSampleTests
 
         ScreenDrawCommand[] drawn = session.Engine.ScreenDrawList.Commands.ToArray();
         Assert.Contains(drawn, c => c.Kind == ScreenDrawKind.Ring && c.EndAngle - c.StartAngle < 360f);
-        Assert.Contains(drawn, c => c.Kind == ScreenDrawKind.Text && c.Text == "Immediate-mode panel");
-        Assert.Contains(drawn, c => c.Kind == ScreenDrawKind.Text && c.Text == "Dust");
+        ScreenDrawList list = session.Engine.ScreenDrawList;
+        Assert.Contains(drawn, c => list.TextOf(c) is "Immediate-mode panel");
+        Assert.Contains(drawn, c => list.TextOf(c) is "Dust");
         Assert.False(session.Engine.Log.Recent.Any(l => l.Level == LogLevel.Error), "the sample logs no errors");
     }
 }
