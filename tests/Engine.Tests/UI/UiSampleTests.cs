@@ -60,6 +60,8 @@ public class UiSampleTests
         ScreenDrawList list = session.Engine.ScreenDrawList;
         Assert.Contains(drawn, c => list.TextOf(c) is "Immediate-mode panel");
         Assert.Contains(drawn, c => list.TextOf(c) is "Dust");
+        Assert.Equal("Pistol\n12/48", scene.Find("Ammo")!.GetComponent<UiText>()!.Text);
+        Assert.Contains(drawn, c => list.TextOf(c) is "Pistol\n12/48");
         Assert.False(session.Engine.Log.Recent.Any(l => l.Level == LogLevel.Error), "the sample logs no errors");
     }
 }
