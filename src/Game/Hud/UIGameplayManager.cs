@@ -128,10 +128,7 @@ public sealed class UIGameplayManager : Component, ILevelCheck
             {
                 shownMagazine = weapon.BulletsAmounts;
                 shownReserve = weapon.TotalBullets;
-                // Formatted into the text's own buffer: a fight changes it with every shot.
-                Span<char> readout = stackalloc char[24];
-                readout.TryWrite(CultureInfo.InvariantCulture, $"{shownMagazine}/{shownReserve}", out int written);
-                count.SetText(readout[..written]);
+                count.SetText(FormatCounts(stackalloc char[24], shownMagazine, shownReserve));
             }
             count.Color = Color.White;
         }
@@ -142,6 +139,19 @@ public sealed class UIGameplayManager : Component, ILevelCheck
             shownMagazine = shownReserve = int.MinValue;
         }
         name.Text = weapon.WeaponName;
+    }
+
+    /// <summary>
+    /// "magazine/reserve" in the given characters. Plain int formatting: the interpolated-string
+    /// writer boxes its numbers while the runtime profiles it (its instrumented tier), and a readout
+    /// that changes only on shots stays profiled for a long time.
+    /// </summary>
+    static ReadOnlySpan<char> FormatCounts(Span<char> into, int magazine, int reserve)
+    {
+        magazine.TryFormat(into, out int length, default, CultureInfo.InvariantCulture);
+        into[length++] = '/';
+        reserve.TryFormat(into[length..], out int written, default, CultureInfo.InvariantCulture);
+        return into[..(length + written)];
     }
 
     public void DisplayHealth()
