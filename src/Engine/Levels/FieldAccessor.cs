@@ -4,61 +4,45 @@ using System.Reflection;
 
 namespace Emberfall.Engine.Levels;
 
-/// <summary>Reads and writes one public field (or <see cref="LevelFieldAttribute"/> property) through delegates compiled on first use.</summary>
+/// <summary>
+/// Reads and writes one public field (or <see cref="LevelFieldAttribute"/> property) through reflection:
+/// level reading is its only user, a few calls per field, where compiling an accessor would cost the
+/// start more than it ever saves.
+/// </summary>
 internal sealed class FieldAccessor
 {
-    readonly MemberInfo info;
-    Func<object, object?>? getter;
-    Action<object, object?>? setter;
+    readonly FieldInfo? fieldInfo;
+    readonly PropertyInfo? propertyInfo;
 
     public FieldAccessor(FieldInfo info)
     {
-        this.info = info;
+        fieldInfo = info;
         FieldType = info.FieldType;
         IsReadOnly = info.IsInitOnly;
     }
 
     public FieldAccessor(PropertyInfo info)
     {
-        this.info = info;
+        propertyInfo = info;
         FieldType = info.PropertyType;
         IsReadOnly = info.SetMethod is not { IsPublic: true };
     }
 
-    public string Name => info.Name;
+    public string Name => Member.Name;
 
     public Type FieldType { get; }
 
-    public MemberInfo Member => info;
+    public MemberInfo Member => (MemberInfo?)fieldInfo ?? propertyInfo!;
 
     public bool IsReadOnly { get; }
 
-    public object? Get(object target) => (getter ??= CompileGetter())(target);
+    public object? Get(object target) => fieldInfo != null ? fieldInfo.GetValue(target) : propertyInfo!.GetValue(target);
 
     public void Set(object target, object? value)
     {
         if (IsReadOnly) throw new InvalidOperationException($"field '{Name}' is read-only");
-        (setter ??= CompileSetter())(target, value);
-    }
-
-    Func<object, object?> CompileGetter()
-    {
-        Type owner = info.DeclaringType!;
-        // Fields of boxed structs are read through reflection: rare, and only at load time.
-        if (owner.IsValueType) return info is FieldInfo f ? f.GetValue : ((PropertyInfo)info).GetValue;
-        ParameterExpression target = Expression.Parameter(typeof(object));
-        Expression read = Expression.MakeMemberAccess(Expression.Convert(target, owner), info);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
-    }
-
-    Action<object, object?> CompileSetter()
-    {
-        Type owner = info.DeclaringType!;
-        if (owner.IsValueType) return info is FieldInfo f ? f.SetValue : ((PropertyInfo)info).SetValue;
-        ParameterExpression target = Expression.Parameter(typeof(object));
-        ParameterExpression value = Expression.Parameter(typeof(object));
-        Expression assign = Expression.Assign(Expression.MakeMemberAccess(Expression.Convert(target, owner), info), Expression.Convert(value, FieldType));
-        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+        if (fieldInfo != null) fieldInfo.SetValue(target, value);
+        else propertyInfo!.SetValue(target, value);
     }
 }
 
