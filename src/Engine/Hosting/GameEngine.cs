@@ -173,8 +173,25 @@ public sealed class GameEngine : IDisposable
     {
         DiscardPreloaded();
         ReplayStart start = ReplayStart.Capture(this);
-        try { preloaded = new Preloaded(name, start, Levels.LoadInactive(name), null); }
+        try
+        {
+            Scene scene = Levels.LoadInactive(name);
+            BakeNavigationAhead(scene);
+            preloaded = new Preloaded(name, start, scene, null);
+        }
         catch (LevelLoadException e) { preloaded = new Preloaded(name, start, null, ExceptionDispatchInfo.Capture(e)); }
+    }
+
+    /// <summary>
+    /// Bakes the navigation of a level with agents into the bake cache, so that its start only checks
+    /// the geometry against it; should activation change the geometry, the start bakes afresh.
+    /// </summary>
+    static void BakeNavigationAhead(Scene scene)
+    {
+        if (scene.FindComponent<Navigation.NavAgent>() == null) return;
+        Navigation.NavigationWorld navigation = scene.Navigation;
+        navigation.Bake(Navigation.SceneGeometry.Collect(scene, navigation.Settings.WalkableLayers));
+        navigation.Invalidate();
     }
 
     /// <summary>The preloaded level when it is the one asked for and was built from the same state, else null.</summary>
