@@ -52,10 +52,11 @@ public sealed partial class StartupBenchmark : IBenchmark
             Console.Error.WriteLine($"{Name}: the {(game.Count == 0 ? "game" : "bare window")} reported no first frame");
             return;
         }
-        double gameTotal = Median(game, "total"), bareTotal = Median(bare, "total");
+        double gameTotal = Median(game, "total"), gameLevel = Median(game, "level frame"), bareTotal = Median(bare, "total");
         Console.WriteLine($"  {(precompiled ? "precompiled" : "plain (not precompiled)")} game at {app}; load average before {loadBefore}, after {LevelWindowBenchmark.LoadAverage()}, {Environment.ProcessorCount} cores");
-        Console.WriteLine($"  launch to first frame, median of {game.Count}: game {gameTotal:0} ms ({Range(game, "total")}), bare raylib window {bareTotal:0} ms ({Range(bare, "total")}), ratio {gameTotal / bareTotal:0.00} (target <= 1.5)");
-        if (first != null) Console.WriteLine($"  first start of the game (no start-up profile yet): {first["total"]:0} ms, ratio {first["total"] / bareTotal:0.00}");
+        Console.WriteLine($"  launch to first frame, median of {game.Count}: game {gameTotal:0} ms ({Range(game, "total")}; {FirstShown(game)}), bare raylib window {bareTotal:0} ms ({Range(bare, "total")}), ratio {gameTotal / bareTotal:0.00} (target <= 1.5)");
+        Console.WriteLine($"  launch to the level's first frame: game {gameLevel:0} ms ({Range(game, "level frame")}), ratio {gameLevel / bareTotal:0.00}");
+        if (first != null) Console.WriteLine($"  first start of the game (no start-up profile yet): first frame {first["total"]:0} ms, ratio {first["total"] / bareTotal:0.00}; level's first frame {first["level frame"]:0} ms, ratio {first["level frame"] / bareTotal:0.00}");
         Console.WriteLine("  game split (ms, medians): " + Split(game));
         Console.WriteLine("  bare split (ms, medians): " + Split(bare));
     }
@@ -92,8 +93,13 @@ public sealed partial class StartupBenchmark : IBenchmark
         }
         Match line = FirstFrameLine().Match(File.Exists(log) ? File.ReadAllText(log) : "");
         if (!line.Success) return null;
-        var figures = new Dictionary<string, double> { ["total"] = Number(line.Groups[1].Value) };
-        foreach (string part in line.Groups[2].Value.Split([',', ';']))
+        var figures = new Dictionary<string, double>
+        {
+            ["total"] = Number(line.Groups[1].Value),
+            ["loading screen first"] = line.Groups[2].Value == "the loading screen" ? 1 : 0,
+            ["level frame"] = Number(line.Groups[3].Value),
+        };
+        foreach (string part in line.Groups[4].Value.Split([',', ';']))
         {
             // "runtime 85", "beside the window: engine 246"
             string item = part.Contains(':') ? part[(part.IndexOf(':') + 1)..] : part;
@@ -138,7 +144,13 @@ public sealed partial class StartupBenchmark : IBenchmark
         $"{runs.Min(r => r[key]):0}-{runs.Max(r => r[key]):0}";
 
     static string Split(List<Dictionary<string, double>> runs) =>
-        string.Join(", ", runs[0].Keys.Where(k => k != "total").Select(k => $"{k} {Median(runs, k):0}"));
+        string.Join(", ", runs[0].Keys.Where(k => k is not ("total" or "level frame" or "loading screen first")).Select(k => $"{k} {Median(runs, k):0}"));
+
+    static string FirstShown(List<Dictionary<string, double>> runs)
+    {
+        int loading = runs.Count(r => r.GetValueOrDefault("loading screen first") == 1);
+        return loading == runs.Count ? "the loading screen" : loading == 0 ? "the level" : $"the loading screen in {loading} of {runs.Count}";
+    }
 
     /// <summary>Milliseconds since the process started.</summary>
     static double Since()
@@ -149,7 +161,8 @@ public sealed partial class StartupBenchmark : IBenchmark
 
     static void ProbeBare()
     {
-        double runtime = Since();
+        // The process's start time is read at the end, as the game reads it, so neither pays for it on the way to its window.
+        var sinceMain = Stopwatch.StartNew();
         var watch = Stopwatch.StartNew();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
@@ -160,11 +173,12 @@ public sealed partial class StartupBenchmark : IBenchmark
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(120, 150, 200, 255));
         RL.EndDrawing();
-        double frame = watch.Elapsed.TotalMilliseconds;
-        Console.WriteLine("probe " + FormattableString.Invariant($"total={Since():0.0} runtime={runtime:0.0} window={window:0.0} frame={frame:0.0}"));
+        double frame = watch.Elapsed.TotalMilliseconds, shownAfterMain = sinceMain.Elapsed.TotalMilliseconds;
+        double shown = Since() - (sinceMain.Elapsed.TotalMilliseconds - shownAfterMain);
+        Console.WriteLine("probe " + FormattableString.Invariant($"total={shown:0.0} runtime={shown - shownAfterMain:0.0} window={window:0.0} frame={frame:0.0}"));
         RL.CloseWindow();
     }
 
-    [GeneratedRegex(@"first frame shown (\d+) ms after start \((.*)\)")]
+    [GeneratedRegex(@"first frame shown (\d+) ms after start \((the loading screen|the level)\), the level's first frame (\d+) ms \((.*)\)")]
     private static partial Regex FirstFrameLine();
 }

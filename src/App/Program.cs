@@ -74,20 +74,10 @@ int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 
 if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);
 
 // Without a display that answers the window library cannot even start (it crashes trying), so do not try.
-string? displayProblem = DisplayProbe.Problem();
-if (displayProblem != null)
-{
-    if (options.Frames.HasValue || options.Screenshot != null)
-    {
-        Console.Error.WriteLine($"emberfall: no display to open a window on: {displayProblem} (run under a desktop or xvfb-run, or pass --headless)");
-        return ExitCodes.Failure;
-    }
-    Console.WriteLine($"emberfall: {displayProblem}");
-    return FallBackToHeadless(level, options, engineOptions);
-}
-
+string? displayProblem = null;
 if (options.ReplayFile != null)
 {
+    if (!DisplayAnswers()) return NoDisplay();
     return ReplayHost.Run(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot },
         engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
 }
@@ -103,16 +93,35 @@ try
         Fullscreen = options.Fullscreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
-    }, engineOptions, engine => StartInWindow(engine, level, options), firstLevel: level);
+    }, engineOptions, engine => StartInWindow(engine, level, options), firstLevel: level, canOpenWindow: DisplayAnswers);
 }
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {
     Console.Error.WriteLine($"emberfall: the window backend cannot start: {e.Message}");
     code = ExitCodes.Failure;
 }
+if (displayProblem != null) return NoDisplay();
 // The desktop host reports Failure when it cannot make a window; a plain run then still plays headless.
 if (code == ExitCodes.Failure && !options.Frames.HasValue) return FallBackToHeadless(level, options, engineOptions);
 return code;
+
+// Asked while the engine builds: connecting to the display server costs a start some 20 ms.
+bool DisplayAnswers()
+{
+    displayProblem = DisplayProbe.Problem();
+    return displayProblem == null;
+}
+
+int NoDisplay()
+{
+    if (options.Frames.HasValue || options.Screenshot != null)
+    {
+        Console.Error.WriteLine($"emberfall: no display to open a window on: {displayProblem} (run under a desktop or xvfb-run, or pass --headless)");
+        return ExitCodes.Failure;
+    }
+    Console.WriteLine($"emberfall: {displayProblem}");
+    return FallBackToHeadless(level, options, engineOptions);
+}
 
 // The application's menus come first, so the first level already loads under its loading screen. A
 // plain start shows the title over the first level; a named level (or a timed run) goes straight in.

@@ -17,9 +17,10 @@ public static class DesktopHost
     /// <summary>
     /// Runs a scene that start builds or loads; a LevelLoadException from it shows on the error screen.
     /// The engine and firstLevel (the level start loads, when it loads one) are built on another thread
-    /// while the window opens.
+    /// while the window opens. canOpenWindow, asked beside that build, stops the start (with
+    /// ExitCodes.Failure) before the window library is touched: it crashes where there is no display.
     /// </summary>
-    public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, string? firstLevel = null)
+    public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, string? firstLevel = null, Func<bool>? canOpenWindow = null)
     {
         var launch = new StartupReport();
         RaylibBackend backend = RaylibBackend.Create(options);
@@ -29,6 +30,7 @@ public static class DesktopHost
         try
         {
             using EngineStart building = EngineStart.Begin(backend, engineOptions, firstLevel);
+            if (canOpenWindow != null && !canOpenWindow()) return ExitCodes.Failure;
             if (!backend.OpenWindow(out string? error))
             {
                 Console.Error.WriteLine($"emberfall: {error}");
@@ -37,11 +39,9 @@ public static class DesktopHost
             launch.Mark(ref launch.Window);
             GameEngine engine = building.Engine;
             launch.Mark(ref launch.WaitForEngine);
-            // The renderer's shaders compile here while the level may still be building.
-            backend.Attach(engine);
-            launch.Mark(ref launch.Renderer);
             building.WaitForLevel();
             launch.Mark(ref launch.WaitForLevel);
+            // The first level's loading screen is the first frame shown; the renderer's shaders compile after it.
             try { start(engine); }
             catch (LevelLoadException e)
             {
@@ -50,6 +50,8 @@ public static class DesktopHost
                 exit = ExitCodes.BadInput;
             }
             launch.Mark(ref launch.LevelStart);
+            backend.Attach(engine);
+            launch.Mark(ref launch.Renderer);
 
             int frame = 0;
             while (!backend.CloseRequested && !engine.QuitRequested)
@@ -60,7 +62,7 @@ public static class DesktopHost
                 if (frame == 0)
                 {
                     launch.Mark(ref launch.FirstFrame);
-                    engine.Log.Info(launch.Describe(building, engine));
+                    engine.Log.Info(launch.Describe(building, engine, backend.FirstFrameShown));
                 }
                 frame++;
                 if (last) break;
@@ -80,13 +82,12 @@ public static class DesktopHost
         return exit;
     }
 
-    /// <summary>Where the time from launch to the first frame went, for the log.</summary>
+    /// <summary>Where the time from launch to the first frame, and to the level's first frame, went, for the log.</summary>
     sealed class StartupReport
     {
         readonly long hostStart = Stopwatch.GetTimestamp();
         long last;
-        public readonly double BeforeHost = SinceProcessStart();
-        public double Window, WaitForEngine, Renderer, WaitForLevel, LevelStart, FirstFrame;
+        public double Window, WaitForEngine, WaitForLevel, LevelStart, Renderer, FirstFrame;
 
         public StartupReport() => last = hostStart;
 
@@ -97,10 +98,23 @@ public static class DesktopHost
             last = now;
         }
 
-        public string Describe(EngineStart building, GameEngine engine) =>
-            $"first frame shown {BeforeHost + Stopwatch.GetElapsedTime(hostStart).TotalMilliseconds:0} ms after start (runtime {BeforeHost:0}, window {Window:0}, " +
-            $"waiting for the engine {WaitForEngine:0}, renderer {Renderer:0}, waiting for the level {WaitForLevel:0}, level start {LevelStart:0}, first frame {FirstFrame:0}; " +
-            $"beside the window: engine {building.EngineTime.TotalMilliseconds:0}, assets {engine.AssetRegistrationTime.TotalMilliseconds:0}, level {building.LevelTime.TotalMilliseconds:0})";
+        /// <param name="firstShown">When the window showed its first frame: the level's loading screen, or the level itself.</param>
+        public string Describe(EngineStart building, GameEngine engine, long firstShown)
+        {
+            // Asked only now: reading the process's start time takes a while, and not on the way to the window.
+            double beforeHost = SinceProcessStart() - Stopwatch.GetElapsedTime(hostStart).TotalMilliseconds;
+            double levelStartBegan = Window + WaitForEngine + WaitForLevel, levelFrame = SinceHost(last);
+            // A loading screen is presented within the level's start, the rest of which follows it.
+            bool loadingShown = firstShown != 0 && SinceHost(firstShown) <= levelStartBegan + LevelStart;
+            double shown = loadingShown ? SinceHost(firstShown) : levelFrame;
+            double loading = loadingShown ? Math.Max(0, shown - levelStartBegan) : 0;
+            return $"first frame shown {beforeHost + shown:0} ms after start ({(loadingShown ? "the loading screen" : "the level")}), the level's first frame {beforeHost + levelFrame:0} ms " +
+                $"(runtime {beforeHost:0}, window {Window:0}, waiting for the engine {WaitForEngine:0}, waiting for the level {WaitForLevel:0}, " +
+                $"loading screen {loading:0}, level start {LevelStart - loading:0}, renderer {Renderer:0}, first frame {FirstFrame:0}; " +
+                $"beside the window: engine {building.EngineTime.TotalMilliseconds:0}, assets {engine.AssetRegistrationTime.TotalMilliseconds:0}, level {building.LevelTime.TotalMilliseconds:0})";
+        }
+
+        double SinceHost(long timestamp) => Stopwatch.GetElapsedTime(hostStart, timestamp).TotalMilliseconds;
 
         static double SinceProcessStart()
         {

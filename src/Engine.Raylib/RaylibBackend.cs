@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     SceneRenderer? scene;
     FontRenderer? font;
     ScreenRenderer? screen;
+    GameEngine? screenFor;
     RenderTexture2D sceneTarget;
     string? pendingScreenshot;
     bool saveNumbered;
@@ -103,11 +104,28 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Sets up drawing for an engine: the renderer, the bundled font, and text measuring for the user interface.</summary>
     public void Attach(GameEngine engine)
     {
+        AttachScreen(engine);
         scene ??= new SceneRenderer(engine.Log);
+    }
+
+    /// <summary>What the screen interface needs, and no more: a loading screen shows before the renderer's shaders compile.</summary>
+    void AttachScreen(GameEngine engine)
+    {
+        if (ReferenceEquals(screenFor, engine)) return;
+        screenFor = engine;
         font ??= new FontRenderer(engine.Content.Root, engine.Log);
         screen ??= new ScreenRenderer(font);
         engine.Gui.TextMeasurer = font;
         if (audio is { IsReady: false }) engine.Log.Warning($"no audio device{(audio.Problem != null ? $" ({audio.Problem})" : "")}; the game runs without sound");
+    }
+
+    /// <summary>When the window showed its first frame (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), or 0 before then.</summary>
+    public long FirstFrameShown { get; private set; }
+
+    void EndFrame()
+    {
+        RL.EndDrawing();
+        if (FirstFrameShown == 0) FirstFrameShown = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Saves a PNG of the next frame drawn.</summary>
@@ -124,11 +142,11 @@ public sealed class RaylibBackend : IBackend
 
     public void PresentScreen(GameEngine engine)
     {
-        if (screen == null) Attach(engine);
+        AttachScreen(engine);
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(8, 8, 12, 255));
         screen!.Draw(engine.ScreenDrawList);
-        RL.EndDrawing();
+        EndFrame();
     }
 
     public void Render(GameEngine engine)
@@ -166,7 +184,7 @@ public sealed class RaylibBackend : IBackend
             pendingScreenshot = null;
             saveNumbered = false;
         }
-        RL.EndDrawing();
+        EndFrame();
         int fps = engine.Time.TargetFrameRate;
         RL.SetTargetFPS(fps > 0 ? fps : 0);
     }

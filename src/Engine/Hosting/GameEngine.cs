@@ -231,12 +231,12 @@ public sealed class GameEngine : IDisposable
         // Before the load, which may draw random numbers.
         var start = ReplayStart.Capture(this);
         Scene? built = TakePreloaded(name, start);
-        // A level built ahead shows no loading screen: what is left of its load takes less time than
-        // presenting one frame of it.
+        // A level built ahead shows its loading screen once, as the first thing a window shows: what
+        // is left (activation, the renderer's set-up, the first frame's draws) takes several frames' time.
         bool loadingScreen = built == null;
         if (loadingScreen) ShowLoading(name, 0f);
         Scene loaded = built ?? Levels.LoadInactive(name);
-        if (loadingScreen) ShowLoading(name, 0.6f);
+        ShowLoading(name, 0.6f);
         // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
         InputHistory.Restart(name, Options.Seed, start);

@@ -36,7 +36,7 @@ public class WindowStartTests
         {
             var (exit, _, error) = AppProcess.Finish(app.Start(environment, args), args);
             Assert.True(exit == 0, $"start {start}: exit {exit}: {error}");
-            Assert.Matches(@"first frame shown \d+ ms after start \(runtime \d+, window \d+, .*; beside the window: engine \d+, assets \d+, level \d+\)", File.ReadAllText(log));
+            Assert.Matches(@"first frame shown \d+ ms after start \(the loading screen\), the level's first frame \d+ ms \(runtime \d+, window \d+, .*; beside the window: engine \d+, assets \d+, level \d+\)", File.ReadAllText(log));
             Assert.True(new FileInfo(Path.Combine(app.Room, ".local", "share", "Emberfall", "window-start.jitprofile")).Length > 1000, $"start {start} kept no profile");
         }
     }
