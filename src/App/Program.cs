@@ -77,7 +77,8 @@ if (options.Headless) return RunHeadless(level, headlessFrames, input, options, 
 string? displayProblem = null;
 if (options.ReplayFile != null)
 {
-    if (!DisplayAnswers()) return NoDisplay();
+    if (FindDisplay() is not { } display) return NoDisplay();
+    display.Dispose();
     return ReplayHost.Run(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot },
         engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
 }
@@ -93,7 +94,7 @@ try
         Fullscreen = options.Fullscreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
-    }, engineOptions, engine => StartInWindow(engine, level, options), firstLevel: level, canOpenWindow: DisplayAnswers);
+    }, engineOptions, engine => StartInWindow(engine, level, options), firstLevel: level, findDisplay: FindDisplay);
 }
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {
@@ -105,11 +106,13 @@ if (displayProblem != null) return NoDisplay();
 if (code == ExitCodes.Failure && !options.Frames.HasValue) return FallBackToHeadless(level, options, engineOptions);
 return code;
 
-// Asked while the engine builds: connecting to the display server costs a start some 20 ms.
-bool DisplayAnswers()
+// Asked while the engine builds; null (with the reason in displayProblem) where no display answers.
+DisplayProbe.Connection? FindDisplay()
 {
-    displayProblem = DisplayProbe.Problem();
-    return displayProblem == null;
+    displayProblem = DisplayProbe.Problem(out DisplayProbe.Connection connection);
+    if (displayProblem == null) return connection;
+    connection.Dispose();
+    return null;
 }
 
 int NoDisplay()

@@ -17,10 +17,12 @@ public static class DesktopHost
     /// <summary>
     /// Runs a scene that start builds or loads; a LevelLoadException from it shows on the error screen.
     /// The engine and firstLevel (the level start loads, when it loads one) are built on another thread
-    /// while the window opens. canOpenWindow, asked beside that build, stops the start (with
-    /// ExitCodes.Failure) before the window library is touched: it crashes where there is no display.
+    /// while the window opens. findDisplay is asked beside that build, before the window library is
+    /// touched (it crashes where no display answers): null stops the start with ExitCodes.Failure; the
+    /// probe's connection it returns is closed once the window has its own.
     /// </summary>
-    public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, string? firstLevel = null, Func<bool>? canOpenWindow = null)
+    public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, string? firstLevel = null,
+        Func<DisplayProbe.Connection?>? findDisplay = null)
     {
         var launch = new StartupReport();
         RaylibBackend backend = RaylibBackend.Create(options);
@@ -30,11 +32,14 @@ public static class DesktopHost
         try
         {
             using EngineStart building = EngineStart.Begin(backend, engineOptions, firstLevel);
-            if (canOpenWindow != null && !canOpenWindow()) return ExitCodes.Failure;
-            if (!backend.OpenWindow(out string? error))
+            using (DisplayProbe.Connection? display = findDisplay?.Invoke())
             {
-                Console.Error.WriteLine($"emberfall: {error}");
-                return ExitCodes.Failure;
+                if (findDisplay != null && display == null) return ExitCodes.Failure;
+                if (!backend.OpenWindow(out string? error))
+                {
+                    Console.Error.WriteLine($"emberfall: {error}");
+                    return ExitCodes.Failure;
+                }
             }
             launch.Mark(ref launch.Window);
             GameEngine engine = building.Engine;
