@@ -26,6 +26,8 @@ public sealed class RaylibBackend : IBackend
     ScreenRenderer? screen;
     GameEngine? screenFor;
     RenderTexture2D sceneTarget;
+    // Worked out while the window opens; only its upload waits for the renderer.
+    readonly Task<byte[]> surfaceNoise = Task.Run(() => SurfaceNoise.Texels(SurfaceNoise.Seed));
     string? pendingScreenshot;
     bool saveNumbered;
 
@@ -105,7 +107,7 @@ public sealed class RaylibBackend : IBackend
     public void Attach(GameEngine engine)
     {
         AttachScreen(engine);
-        scene ??= new SceneRenderer(engine.Log);
+        scene ??= new SceneRenderer(engine.Log, surfaceNoise.GetAwaiter().GetResult());
     }
 
     /// <summary>What the screen interface needs, and no more: a loading screen shows before the renderer's shaders compile.</summary>

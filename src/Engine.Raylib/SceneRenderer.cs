@@ -105,7 +105,8 @@ sealed unsafe class SceneRenderer : IDisposable
     Levels.ContentFolder? engineContent;
     Scene? drawnScene;
 
-    public SceneRenderer(EngineLog log)
+    /// <param name="noiseTexels">The surface noise, baked beside the window (<see cref="SurfaceNoise.Texels"/>).</param>
+    public SceneRenderer(EngineLog log, byte[] noiseTexels)
     {
         this.log = log;
         meshes = new MeshCache(log);
@@ -114,7 +115,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (!shadow.Valid) log.Error("the shadow map could not be created; drawing without shadows");
         bool hardwareShadows = shadow.Valid && DepthCompare.Enable(shadow.DepthTexture.Id);
         if (shadow.Valid) log.Info(hardwareShadows ? "shadow map: compared in hardware" : "shadow map: the system's OpenGL library was not found; comparing in the shader");
-        noise = SurfaceNoise.Load(seed: 17);
+        noise = SurfaceNoise.Load(noiseTexels);
         Action<ShaderProgram> surfaces = p =>
         {
             p.UseTexture("shadowMap", ShaderLocationIndex.MapBrdf, MaterialMapIndex.Brdf, shadow.DepthTexture);

@@ -13,6 +13,9 @@ static unsafe class SurfaceNoise
     /// <summary>Texels along each side; the random channel tiles over this many grid cells.</summary>
     public const int Size = 512;
 
+    /// <summary>The seed of the shipped look.</summary>
+    public const int Seed = 17;
+
     /// <summary>Metres of world the patch channel spans before it repeats.</summary>
     public const float PatchPeriod = 256f;
 
@@ -37,10 +40,9 @@ static unsafe class SurfaceNoise
         return texels;
     }
 
-    /// <summary>Uploads the texture: repeating, filtered; the random channel reads as red, the patches as alpha.</summary>
-    public static Texture2D Load(int seed)
+    /// <summary>Uploads the texture (texels from <see cref="Texels"/>): repeating, filtered; the random channel reads as red, the patches as alpha.</summary>
+    public static Texture2D Load(byte[] texels)
     {
-        byte[] texels = Texels(seed);
         var image = new Image { Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha, Data = RL.MemAlloc((uint)texels.Length) };
         texels.AsSpan().CopyTo(new Span<byte>((byte*)image.Data, texels.Length));
         Texture2D texture = RL.LoadTextureFromImage(image);
