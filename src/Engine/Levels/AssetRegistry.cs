@@ -13,6 +13,17 @@ public sealed class AssetRegistry
         registered.Add(asset);
     }
 
+    /// <summary>Registers everything another registry holds, in the order it was registered there, as if one by one.</summary>
+    public void Add(AssetRegistry other)
+    {
+        foreach (((Type, string) key, object asset) in other.assets)
+        {
+            if (assets.TryGetValue(key, out object? previous)) registered.Remove(previous);
+            assets[key] = asset;
+            registered.Add(asset);
+        }
+    }
+
     public T? Get<T>(string name) where T : class => assets.TryGetValue((typeof(T), name), out object? a) ? (T)a : null;
 
     public bool TryGet(Type type, string name, out object? asset) => assets.TryGetValue((type, name), out asset);
