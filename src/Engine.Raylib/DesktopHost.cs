@@ -32,6 +32,7 @@ public static class DesktopHost
         try
         {
             using EngineStart building = EngineStart.Begin(backend, engineOptions, firstLevel);
+            backend.PrepareFont(new ContentFolder(engineOptions.ContentRoot).Root);
             using (DisplayProbe.Connection? display = findDisplay?.Invoke())
             {
                 if (findDisplay != null && display == null) return ExitCodes.Failure;

@@ -15,27 +15,106 @@ sealed unsafe class FontRenderer : ITextMeasurer, IDisposable
 {
     const float Spacing = 0f;
     const int SmallSize = 24, LargeSize = 72;
+    // What raylib leaves around each glyph in the atlas of a font it loads itself.
+    const int GlyphPadding = 4;
     readonly Font small, large;
     readonly bool bundled;
     byte[] utf8 = new byte[256];
 
-    public FontRenderer(string contentRoot, EngineLog log)
+    /// <summary>Latin-1, and the arrows the menus and the effect preview draw.</summary>
+    static int[] Codepoints()
     {
-        string path = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
-        if (File.Exists(path))
+        int[] codepoints = new int[226];
+        for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
+        codepoints[224] = 0x2190;
+        codepoints[225] = 0x2192;
+        return codepoints;
+    }
+
+    static string FontPath(string contentRoot) => Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
+
+    /// <summary>One size of the font as glyphs and an atlas image in memory, not yet on the graphics card.</summary>
+    public sealed class Face
+    {
+        readonly int size, count;
+        readonly GlyphInfo* glyphs;
+        readonly Rectangle* recs;
+        readonly Image atlas;
+
+        Face(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
         {
-            // Latin-1, and the arrows the menus and the effect preview draw.
-            int[] codepoints = new int[226];
-            for (int i = 0; i < 224; i++) codepoints[i] = 32 + i;
-            codepoints[224] = 0x2190;
-            codepoints[225] = 0x2192;
-            small = RL.LoadFontEx(path, SmallSize, codepoints, codepoints.Length);
-            large = RL.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
+            this.size = size;
+            this.count = count;
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.atlas = atlas;
+        }
+
+        public static Face? Rasterise(byte* file, int length, int size, int[] codepoints)
+        {
+            fixed (int* points = codepoints)
+            {
+                GlyphInfo* glyphs = RL.LoadFontData(file, length, size, points, codepoints.Length, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs;
+                Image atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                return new Face(size, codepoints.Length, glyphs, recs, atlas);
+            }
+        }
+
+        /// <summary>The font on the graphics card; the glyphs and rectangles pass to it, the atlas image is freed.</summary>
+        public Font Upload()
+        {
+            Texture2D texture = RL.LoadTextureFromImage(atlas);
+            RL.UnloadImage(atlas);
+            return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        }
+
+        public void Free()
+        {
+            RL.UnloadImage(atlas);
+            RL.UnloadFontData(glyphs, count);
+            RL.MemFree(recs);
+        }
+    }
+
+    /// <summary>
+    /// Reads and rasterises both sizes: all the work of loading the font but its upload, which needs no
+    /// window and so is done beside it. Null when the file is missing or unreadable.
+    /// </summary>
+    public static (Face Small, Face Large)? Rasterise(string contentRoot)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(FontPath(contentRoot)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        int[] codepoints = Codepoints();
+        fixed (byte* data = file)
+        {
+            Face? small = Face.Rasterise(data, file.Length, SmallSize, codepoints), large = Face.Rasterise(data, file.Length, LargeSize, codepoints);
+            if (small != null && large != null) return (small, large);
+            small?.Free();
+            large?.Free();
+            return null;
+        }
+    }
+
+    /// <param name="faces">The font from <see cref="Rasterise"/>, or null to use raylib's built-in font.</param>
+    public FontRenderer((Face Small, Face Large)? faces, string contentRoot, EngineLog log)
+    {
+        if (faces is var (smallFace, largeFace))
+        {
+            small = smallFace.Upload();
+            large = largeFace.Upload();
             bundled = RL.IsFontValid(small) && RL.IsFontValid(large);
+            if (!bundled)
+            {
+                RL.UnloadFont(small);
+                RL.UnloadFont(large);
+            }
         }
         if (!bundled)
         {
-            log.Warning($"font '{path}' not found or unreadable; using raylib's built-in font");
+            log.Warning($"font '{FontPath(contentRoot)}' not found or unreadable; using raylib's built-in font");
             small = large = RL.GetFontDefault();
             return;
         }

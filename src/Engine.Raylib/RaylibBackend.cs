@@ -25,6 +25,7 @@ public sealed class RaylibBackend : IBackend
     FontRenderer? font;
     ScreenRenderer? screen;
     GameEngine? screenFor;
+    Task<(FontRenderer.Face Small, FontRenderer.Face Large)?>? fontAhead;
     RenderTexture2D sceneTarget;
     // Worked out while the window opens; only its upload waits for the renderer.
     readonly Task<byte[]> surfaceNoise = Task.Run(() => SurfaceNoise.Texels(SurfaceNoise.Seed));
@@ -115,11 +116,14 @@ public sealed class RaylibBackend : IBackend
     {
         if (ReferenceEquals(screenFor, engine)) return;
         screenFor = engine;
-        font ??= new FontRenderer(engine.Content.Root, engine.Log);
+        font ??= new FontRenderer(fontAhead != null ? fontAhead.GetAwaiter().GetResult() : FontRenderer.Rasterise(engine.Content.Root), engine.Content.Root, engine.Log);
         screen ??= new ScreenRenderer(font);
         engine.Gui.TextMeasurer = font;
         if (audio is { IsReady: false }) engine.Log.Warning($"no audio device{(audio.Problem != null ? $" ({audio.Problem})" : "")}; the game runs without sound");
     }
+
+    /// <summary>Rasterises the bundled font of the content folder on a worker (while the window opens); attaching an engine only uploads it.</summary>
+    public void PrepareFont(string contentRoot) => fontAhead ??= Task.Run(() => FontRenderer.Rasterise(contentRoot));
 
     /// <summary>When the window showed its first frame (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), or 0 before then.</summary>
     public long FirstFrameShown { get; private set; }
