@@ -23,6 +23,22 @@ public class WindowStartTests
     }
 
     [Fact]
+    public void A_missing_font_says_so_and_the_screen_draws_with_the_built_in_one()
+    {
+        using VirtualDisplay? display = VirtualDisplay.Start();
+        if (display == null) return;
+        using var app = new AppProcess();
+        app.UseOwnContent(content => File.Delete(Path.Combine(content, "fonts", "DejaVuSans.ttf")));
+        string shot = app.PathIn("frame.png"), log = app.PathIn("game.log");
+        var (exit, _, error) = AppProcess.Finish(app.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--level", "test-room", "--frames", "3", "--screenshot", shot, "--log", log, "--settings", app.PathIn("settings.json")), []);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Contains("DejaVuSans.ttf' not found or unreadable; using raylib's built-in font", File.ReadAllText(log));
+        Assert.True(new FileInfo(shot).Length > 1000, "nothing was drawn");
+    }
+
+    [Fact]
     public void A_window_start_reports_where_its_time_went_and_keeps_a_profile_for_the_next_start()
     {
         using VirtualDisplay? display = VirtualDisplay.Start();
