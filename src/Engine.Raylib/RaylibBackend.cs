@@ -238,6 +238,12 @@ public sealed class RaylibBackend : IBackend
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
         scene?.Dispose();
         font?.Dispose();
+        // A font rasterised ahead for a window that never showed text.
+        if (font == null && fontAhead is { IsCompletedSuccessfully: true, Result: var (small, large) })
+        {
+            small.Free();
+            large.Free();
+        }
         audio?.Dispose();
         if (windowOpen) RL.CloseWindow();
     }
