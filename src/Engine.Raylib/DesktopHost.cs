@@ -8,18 +8,12 @@ namespace Emberfall.Engine.Raylib;
 public static class DesktopHost
 {
     /// <summary>
-    /// Opens the window, loads the level and runs until the window closes (or for options.Frames frames);
-    /// returns the process exit code: 0, 1 when no window can be made, 2 when the level does not load.
-    /// </summary>
-    public static int Run(DesktopOptions options, EngineOptions engineOptions, string levelName) =>
-        Run(options, engineOptions, engine => engine.LoadLevelNow(levelName), levelName);
-
-    /// <summary>
     /// Runs a scene that start builds or loads; a LevelLoadException from it shows on the error screen.
     /// The engine and firstLevel (the level start loads, when it loads one) are built on another thread
     /// while the window opens. findDisplay is asked beside that build, before the window library is
     /// touched (it crashes where no display answers): null stops the start with ExitCodes.Failure; the
-    /// probe's connection it returns is closed once the window has its own.
+    /// probe's connection it returns is closed once the window has its own. Returns the process exit
+    /// code: 0, 1 when no window can be made, 2 when the level does not load.
     /// </summary>
     public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, string? firstLevel = null,
         Func<DisplayProbe.Connection?>? findDisplay = null)
