@@ -100,12 +100,24 @@ public sealed partial class PhysicsWorld
     {
         JBody body = rb.ParkedNative ?? world.CreateRigidBody();
         body.Tag = rb;
+        ReserveContactRoom(body);
         rb.Native = body;
         rb.ShapeDirty = true;
         rb.AppliedSettings = default;
         SyncBodySettings(rb, lastStepDelta);
         rb.ParkedNative = null;
         rb.TakePendingVelocities(body);
+    }
+
+    void ReserveContactRoom(JBody body)
+    {
+        if (contactRoomUnavailable) return;
+        try { SolverReserve.ReserveBody(body); }
+        catch (MissingFieldException e)
+        {
+            contactRoomUnavailable = true;
+            Warn("reserve", $"physics: cannot make room ahead in a body's contacts ({e.Message}); first contacts will allocate");
+        }
     }
 
     void RebuildShapes(RigidBody rb)
@@ -244,6 +256,7 @@ public sealed partial class PhysicsWorld
         body.Tag = c;
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
+        ReserveContactRoom(body);
         body.Friction = Math.Max(0f, c.FrictionOr(Settings.DefaultFriction));
         body.Restitution = Math.Clamp(c.BouncinessOr(Settings.DefaultBounciness), 0f, 1f);
         body.Position = c.Placement.Position;
