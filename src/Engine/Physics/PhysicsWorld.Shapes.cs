@@ -109,15 +109,23 @@ public sealed partial class PhysicsWorld
         rb.TakePendingVelocities(body);
     }
 
+    void ReserveSolverRoom()
+    {
+        try { SolverReserve.ReserveWorld(world); }
+        catch (MissingFieldException e) { NoContactRoom(e); }
+    }
+
     void ReserveContactRoom(JBody body)
     {
         if (contactRoomUnavailable) return;
         try { SolverReserve.ReserveBody(body); }
-        catch (MissingFieldException e)
-        {
-            contactRoomUnavailable = true;
-            Warn("reserve", $"physics: cannot make room ahead in a body's contacts ({e.Message}); first contacts will allocate");
-        }
+        catch (MissingFieldException e) { NoContactRoom(e); }
+    }
+
+    void NoContactRoom(MissingFieldException e)
+    {
+        contactRoomUnavailable = true;
+        Warn("reserve", $"physics: cannot make room ahead in the solver's contact sets ({e.Message}); first contacts will allocate");
     }
 
     void RebuildShapes(RigidBody rb)

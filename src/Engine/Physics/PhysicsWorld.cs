@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
         sweepPre = SweepPreFilter;
         combineMaterials = CombineMaterials;
         world.PreSubStep += combineMaterials;
-        SolverReserve.ReservePairs(world, SolverReserve.WorldPairs);
+        ReserveSolverRoom();
         ApplySettings();
     }
 

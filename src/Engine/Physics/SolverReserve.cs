@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -7,12 +9,16 @@ namespace Emberfall.Engine.Physics;
 
 /// <summary>
 /// Room made ahead in the tables Jitter2 only grows as contacts come: otherwise a body's first
-/// contact, or a pair beyond the most the world has held so far, allocates in the middle of a fight.
-/// The world's table and pool of contact pairs are sized through its public calls, by making pairs
-/// and taking them out again before the first step. A body's own set of contacts and list of
-/// touching bodies have no such call, so they are reached through accessors bound by name to the
-/// fields of the pinned Jitter2; a version that renames them makes <see cref="ReserveBody"/> throw
+/// contact, a pair beyond the most the world has held so far, or a stone joining a soldier's island
+/// allocates in the middle of a fight. The world's table and pool of contact pairs are sized through
+/// its public calls, by making pairs and taking them out again before the first step. A body's own
+/// set of contacts, its list of touching bodies, its island's set of bodies and the world's lists of
+/// a step's new pairs, sleeping islands and fast bodies have no such call, so they are reached
+/// through accessors bound by name to the fields of the pinned Jitter2; a version that renames them
+/// makes <see cref="ReserveBody"/> and <see cref="ReserveWorld"/> throw
 /// <see cref="MissingFieldException"/>, which the world reports once and then goes without.
+/// (Two lists stay out of reach, their types being Jitter2's own: the pairs a step breaks and each
+/// fast body's sweep hits. Both grow only past the most one step has met.)
 /// </summary>
 internal static class SolverReserve
 {
@@ -22,8 +28,17 @@ internal static class SolverReserve
     /// <summary>Dynamic bodies a body touches at once before its list grows.</summary>
     public const int NeighboursPerBody = 4;
 
+    /// <summary>Bodies an island holds before its set grows: a ragdoll and what lies on it.</summary>
+    public const int BodiesPerIsland = 16;
+
     /// <summary>Contact pairs the world holds before its table grows: the busiest level keeps a few dozen at once.</summary>
     public const int WorldPairs = 256;
+
+    /// <summary>Islands waiting in the world's pool, with room, for the splits of a step.</summary>
+    public const int SpareIslands = 32;
+
+    /// <summary>What one step of the world meets at most before its lists grow: new pairs, islands falling asleep, fast bodies and their pairs.</summary>
+    public const int PerStep = 64;
 
     // Far above any id Jitter2 hands out, so the pairs made here never meet a real shape's.
     const ulong FirstReservedId = ulong.MaxValue / 2;
@@ -34,27 +49,76 @@ internal static class SolverReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     static extern ref List<JBody> NeighboursOf(JBody body);
 
-    /// <summary>Sizes a body's set of contacts (and, for a moving body, its list of touching bodies); a no-op once they have room.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    static extern ref List<Arbiter> NewPairsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    static extern ref Stack<(Island, bool)> SleepingIslandsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    static extern ref List<JBody> FastBodiesOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    static extern ref List<RigidBodyShape> FastShapesOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    static extern ref List<Arbiter> FastPairsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    static extern ref Dictionary<ArbiterKey, Arbiter> FastPairTableOf(World world);
+
+    /// <summary>
+    /// Sizes a body's set of contacts and, for a body that moves, its list of touching bodies and its
+    /// island's set of bodies (islands of moving bodies merge as they touch); a no-op once they have room.
+    /// </summary>
     public static void ReserveBody(JBody body)
     {
         ContactsOf(body).EnsureCapacity(ContactsPerBody);
-        if (body.MotionType != MotionType.Static) NeighboursOf(body).EnsureCapacity(NeighboursPerBody);
+        if (body.MotionType == MotionType.Static) return;
+        NeighboursOf(body).EnsureCapacity(NeighboursPerBody);
+        BodiesOf(body.Island).EnsureCapacity(BodiesPerIsland);
     }
 
-    /// <summary>Makes and removes that many contact pairs, so the world's pair table, pool and pending list keep room for them.</summary>
-    public static void ReservePairs(World world, int count)
+    /// <summary>
+    /// Before the world's first step: makes and removes contact pairs, so its pair table, pool and
+    /// pending list keep room for them, and bodies, so its pool of islands keeps some with room; then
+    /// sizes the lists a step fills.
+    /// </summary>
+    public static void ReserveWorld(World world)
     {
         JBody a = world.CreateRigidBody(), b = world.CreateRigidBody();
         a.MotionType = MotionType.Static;
         b.MotionType = MotionType.Static;
-        var made = new Arbiter[count];
-        for (int i = 0; i < count; i++)
+        var pairs = new Arbiter[WorldPairs];
+        for (int i = 0; i < pairs.Length; i++)
         {
             ulong id = FirstReservedId + 2 * (ulong)i;
-            world.GetOrCreateArbiter(id, id + 1, a, b, out made[i]);
+            world.GetOrCreateArbiter(id, id + 1, a, b, out pairs[i]);
         }
-        foreach (Arbiter arbiter in made) world.Remove(arbiter);
+        foreach (Arbiter arbiter in pairs) world.Remove(arbiter);
         world.Remove(a);
         world.Remove(b);
+
+        var spares = new JBody[SpareIslands];
+        for (int i = 0; i < spares.Length; i++) spares[i] = world.CreateRigidBody();
+        try
+        {
+            foreach (JBody spare in spares) BodiesOf(spare.Island).EnsureCapacity(BodiesPerIsland);
+        }
+        finally
+        {
+            // A removed body's island goes back to the world's pool.
+            foreach (JBody spare in spares) world.Remove(spare);
+        }
+
+        NewPairsOf(world).EnsureCapacity(PerStep);
+        SleepingIslandsOf(world).EnsureCapacity(PerStep);
+        FastBodiesOf(world).EnsureCapacity(PerStep);
+        FastShapesOf(world).EnsureCapacity(PerStep);
+        FastPairsOf(world).EnsureCapacity(PerStep);
+        FastPairTableOf(world).EnsureCapacity(PerStep);
     }
 }

@@ -43,15 +43,18 @@ public class FirstContactAllocationTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void A_body_landing_for_the_first_time_allocates_nothing(int blocks)
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(4, true)] // onto boxes that move: five islands become one
+    public void A_body_landing_for_the_first_time_allocates_nothing(int blocks, bool movingBlocks)
     {
         using var f = new PhysicsFixture();
         f.Floor();
-        // The same landing once before, further along: the step's own lists have met as many new contacts at once.
-        Counter before = Landing(f, blocks, new Vector3(-20f, 1.5f, 0f));
-        Counter measured = Landing(f, blocks, new Vector3(0f, 4f, 0f));
+        // A box at rest and the same landing once before, further along: the step's own lists have
+        // met as many contacts, new and lasting, at once.
+        f.Box("resting", new Vector3(20f, 0.5f, 0f), Vector3.One);
+        Counter before = Landing(f, blocks, movingBlocks, new Vector3(-20f, 1.5f, 0f));
+        Counter measured = Landing(f, blocks, movingBlocks, new Vector3(0f, 4f, 0f));
         f.RunSeconds(0.5f);
         Assert.Equal((blocks, 0), (before.Landings, measured.Landings));
 
@@ -63,11 +66,11 @@ public class FirstContactAllocationTests
     }
 
     /// <summary>A plank held above a row of blocks, to fall across all of them.</summary>
-    static Counter Landing(PhysicsFixture f, int blocks, Vector3 plankAt)
+    static Counter Landing(PhysicsFixture f, int blocks, bool movingBlocks, Vector3 plankAt)
     {
         f.Scene.BeginBatch();
         for (int i = 0; i < blocks; i++)
-            f.Box($"block {i}", new Vector3(plankAt.X + (i - (blocks - 1) * 0.5f) * 1.2f, 0.5f, 0f), Vector3.One, body: false);
+            f.Box($"block {i}", new Vector3(plankAt.X + (i - (blocks - 1) * 0.5f) * 1.2f, 0.5f, 0f), Vector3.One, body: movingBlocks);
         SceneObject plank = f.Box("plank", plankAt, new Vector3(blocks * 1.2f, 0.2f, 1f));
         Counter landings = plank.AddComponent<Counter>();
         f.Scene.EndBatch();
