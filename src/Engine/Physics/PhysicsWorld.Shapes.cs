@@ -112,17 +112,17 @@ public sealed partial class PhysicsWorld
     void ReserveSolverRoom()
     {
         try { SolverReserve.ReserveWorld(world); }
-        catch (MissingFieldException e) { NoContactRoom(e); }
+        catch (MissingMemberException e) { NoContactRoom(e); }
     }
 
     void ReserveContactRoom(JBody body)
     {
         if (contactRoomUnavailable) return;
         try { SolverReserve.ReserveBody(body); }
-        catch (MissingFieldException e) { NoContactRoom(e); }
+        catch (MissingMemberException e) { NoContactRoom(e); }
     }
 
-    void NoContactRoom(MissingFieldException e)
+    void NoContactRoom(MissingMemberException e)
     {
         contactRoomUnavailable = true;
         Warn("reserve", $"physics: cannot make room ahead in the solver's contact sets ({e.Message}); first contacts will allocate");

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -16,9 +18,10 @@ namespace Emberfall.Engine.Physics;
 /// a step's new pairs, sleeping islands and fast bodies have no such call, so they are reached
 /// through accessors bound by name to the fields of the pinned Jitter2; a version that renames them
 /// makes <see cref="ReserveBody"/> and <see cref="ReserveWorld"/> throw
-/// <see cref="MissingFieldException"/>, which the world reports once and then goes without.
-/// (Two lists stay out of reach, their types being Jitter2's own: the pairs a step breaks and each
-/// fast body's sweep hits. Both grow only past the most one step has met.)
+/// <see cref="MissingMemberException"/>, which the world reports once and then goes without. Three
+/// lists of types Jitter2 keeps to itself (the tree's moved proxies, the pairs a step breaks, each
+/// fast body's sweep hits), which no accessor can name, are sized by reflection: once, as the world
+/// is made with its level.
 /// </summary>
 internal static class SolverReserve
 {
@@ -120,5 +123,43 @@ internal static class SolverReserve
         FastShapesOf(world).EnsureCapacity(PerStep);
         FastPairsOf(world).EnsureCapacity(PerStep);
         FastPairTableOf(world).EnsureCapacity(PerStep);
+        ReserveHiddenLists(world);
     }
+
+    /// <summary>Hits one fast body's sweep keeps before its list grows.</summary>
+    public const int HitsPerSweep = 8;
+
+    /// <summary>Proxies the tree moves in one step before its list grows: a level's worth of bodies on the move.</summary>
+    public const int MovedProxies = 1024;
+
+    const BindingFlags Hidden = BindingFlags.Instance | BindingFlags.NonPublic;
+
+    static void ReserveHiddenLists(World world)
+    {
+        EnsureBagCapacity(typeof(Jitter2.Collision.DynamicTree), world.DynamicTree, "movedProxies", MovedProxies);
+        EnsureBagCapacity(typeof(World), world, "brokenArbiters", PerStep);
+        // One sweep query per fast body in flight, each with room for its hits, taken in turn by the step.
+        Type query = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic) ?? throw Missing(nameof(World), "CcdQuery");
+        var queries = (IList)Field(typeof(World), world, "ccdQueries");
+        FieldInfo hits = query.GetField("Hits") ?? throw Missing("CcdQuery", "Hits");
+        while (queries.Count < PerStep)
+        {
+            object sweep = Activator.CreateInstance(query, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [world], null)!;
+            object list = hits.GetValue(sweep)!;
+            list.GetType().GetProperty("Capacity")!.SetValue(list, HitsPerSweep);
+            queries.Add(sweep);
+        }
+    }
+
+    static void EnsureBagCapacity(Type owner, object instance, string field, int capacity)
+    {
+        object bag = Field(owner, instance, field);
+        MethodInfo ensure = bag.GetType().GetMethod("EnsureCapacity", Hidden | BindingFlags.Public, [typeof(int)]) ?? throw Missing(field, "EnsureCapacity");
+        ensure.Invoke(bag, [capacity]);
+    }
+
+    static object Field(Type owner, object instance, string name) =>
+        (owner.GetField(name, Hidden) ?? throw Missing(owner.Name, name)).GetValue(instance) ?? throw Missing(owner.Name, name);
+
+    static MissingFieldException Missing(string owner, string name) => new(owner, name);
 }
