@@ -47,7 +47,7 @@ public sealed class AudioSource : Component
 
     Voice main;
     bool mainPlaying;
-    readonly List<Voice> oneShots = new(4);
+    readonly List<Voice> oneShots = new(MaxOneShots);
     AudioListener? listener;
     double listenerSearchedAt = double.NegativeInfinity;
 
@@ -81,11 +81,27 @@ public sealed class AudioSource : Component
         oneShots.Clear();
     }
 
+    /// <summary>
+    /// One-shots a source sounds at once. A stone rattling along a wall starts one per contact;
+    /// past this many the ear hears no more of them, so the oldest gives way to the newest and
+    /// the source's list never grows in the middle of play.
+    /// </summary>
+    public const int MaxOneShots = 8;
+
     /// <summary>Plays a clip once over whatever already plays, at the source's current pitch.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || clip.Length <= 0f) return;
-        oneShots.Add(StartVoice(clip, Math.Max(0f, volumeScale), false));
+        if (oneShots.Count < MaxOneShots)
+        {
+            oneShots.Add(StartVoice(clip, Math.Max(0f, volumeScale), false));
+            return;
+        }
+        int oldest = 0;
+        for (int i = 1; i < oneShots.Count; i++)
+            if (oneShots[i].Start < oneShots[oldest].Start) oldest = i;
+        Device.Stop(oneShots[oldest].Handle);
+        oneShots[oldest] = StartVoice(clip, Math.Max(0f, volumeScale), false);
     }
 
     Voice StartVoice(AudioClip clip, float volumeScale, bool loop)

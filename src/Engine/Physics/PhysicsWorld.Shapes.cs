@@ -100,12 +100,32 @@ public sealed partial class PhysicsWorld
     {
         JBody body = rb.ParkedNative ?? world.CreateRigidBody();
         body.Tag = rb;
+        ReserveContactRoom(body);
         rb.Native = body;
         rb.ShapeDirty = true;
         rb.AppliedSettings = default;
         SyncBodySettings(rb, lastStepDelta);
         rb.ParkedNative = null;
         rb.TakePendingVelocities(body);
+    }
+
+    void ReserveSolverRoom()
+    {
+        try { SolverReserve.ReserveWorld(world); }
+        catch (MissingMemberException e) { NoContactRoom(e); }
+    }
+
+    void ReserveContactRoom(JBody body)
+    {
+        if (contactRoomUnavailable) return;
+        try { SolverReserve.ReserveBody(body); }
+        catch (MissingMemberException e) { NoContactRoom(e); }
+    }
+
+    void NoContactRoom(MissingMemberException e)
+    {
+        contactRoomUnavailable = true;
+        Warn("reserve", $"physics: cannot make room ahead in the solver's contact sets ({e.Message}); first contacts will allocate");
     }
 
     void RebuildShapes(RigidBody rb)
@@ -244,6 +264,7 @@ public sealed partial class PhysicsWorld
         body.Tag = c;
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
+        ReserveContactRoom(body);
         body.Friction = Math.Max(0f, c.FrictionOr(Settings.DefaultFriction));
         body.Restitution = Math.Clamp(c.BouncinessOr(Settings.DefaultBounciness), 0f, 1f);
         body.Position = c.Placement.Position;

@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld : IDisposable
     bool jointsDirty;
     bool triggerListDirty;
     bool shapesDirty;
+    // The pinned Jitter2's contact sets could not be reached (see SolverReserve).
+    bool contactRoomUnavailable;
     float lastStepDelta = 1f / 50f;
 
     internal PhysicsWorld(Scene scene)
@@ -54,6 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
         sweepPre = SweepPreFilter;
         combineMaterials = CombineMaterials;
         world.PreSubStep += combineMaterials;
+        ReserveSolverRoom();
         ApplySettings();
     }
 

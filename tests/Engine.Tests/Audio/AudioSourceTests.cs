@@ -1,3 +1,4 @@
+using Emberfall.Engine.Hosting;
 using Emberfall.Engine.Audio;
 using Emberfall.Engine.Tests.Support;
 
@@ -25,6 +26,36 @@ public class AudioSourceTests
         Assert.Equal(1, source.PlayingOneShots);
         for (int i = 0; i < 40; i++) engine.RunFrame(0.02f); // 1.1 s
         Assert.Equal(0, source.PlayingOneShots);
+    }
+
+    [Fact]
+    public void Past_the_most_one_shots_at_once_the_oldest_gives_way_without_allocating()
+    {
+        var recorder = new RecordingAudio();
+        using var engine = new GameEngine(new NullBackend(recorder), CleanRoom.Options);
+        AudioSource stone = engine.Scene.CreateObject("stone").AddComponent<AudioSource>();
+        AudioClip knock = Clip(2f);
+        int extra = 3;
+        recorder.Played.Capacity = recorder.Stopped.Capacity = 4 * AudioSource.MaxOneShots;
+        // One knock a frame, so each voice is older than the next.
+        for (int i = 0; i < AudioSource.MaxOneShots; i++)
+        {
+            stone.PlayOneShot(knock);
+            engine.RunFrame(0.02f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < extra; i++)
+        {
+            stone.PlayOneShot(knock);
+            engine.RunFrame(0.02f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(AudioSource.MaxOneShots, stone.PlayingOneShots);
+        Assert.Equal(AudioSource.MaxOneShots + extra, recorder.Played.Count);
+        // Voices are numbered in the order they started: the first ones went.
+        Assert.Equal(Enumerable.Range(1, extra), recorder.Stopped);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
