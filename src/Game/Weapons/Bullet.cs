@@ -19,6 +19,7 @@ public sealed class Bullet : Component
     const float RestPushSpeed = 15f;
 
     RigidBody rb = null!;
+    Collider solid = null!;
     public float BulletVelocity;
     [Required] public SceneObject DestroyBulletParticle = null!;
     [Required] public SceneObject BulletHole = null!;
@@ -54,9 +55,11 @@ public sealed class Bullet : Component
     protected override void Setup()
     {
         rb = GetComponent<RigidBody>()!;
+        solid = GetComponent<Collider>()!;
         rb.ContinuousCollision = true;
         arrived = false;
         struckVolume = null;
+        JoinPhysics(MovementType == BulletMovementType.Physics);
         if (MovementType == BulletMovementType.Physics) rb.Velocity = Transform.Forward * BulletVelocity;
         if (MovementType == BulletMovementType.Teleport && HasEndPoint) Transform.Position = FinalPoint;
     }
@@ -77,6 +80,7 @@ public sealed class Bullet : Component
         {
             arrived = true;
             CallLater(nameof(DestroyBullet), RestOnEndPointSeconds);
+            JoinPhysics(true);
             rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
         }
     }
@@ -93,10 +97,22 @@ public sealed class Bullet : Component
         if (Physics.Linecast(from, to, out HitRecord hit, triggers: QueryTriggers.Ignore) && !IsPassedBy(hit.RigidBody?.SceneObject ?? hit.SceneObject!))
         {
             Transform.Position = hit.Point;
+            JoinPhysics(true);
             rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
             return;
         }
         Transform.Position = to;
+    }
+
+    /// <summary>
+    /// A bullet that moves by translation stays out of the physics world until it strikes: flying, it
+    /// would only cost the solver a body teleported and re-sorted in the broad phase every step. It
+    /// joins on its end point or on what stopped it, in time for the step that finds the contact.
+    /// </summary>
+    void JoinPhysics(bool join)
+    {
+        rb.Enabled = join;
+        solid.Enabled = join;
     }
 
     /// <summary>Other bullets, and the player with everything it carries (its bones too), are flown through.</summary>

@@ -37,6 +37,27 @@ public class BulletTests
         Assert.True(bullet.IsCallPending(nameof(Bullet.DestroyBullet)));
     }
 
+    [Theory]
+    // The solver flies a pistol round; a rifle round is flown by rays and costs the solver nothing on the way.
+    [InlineData("PistolBullet", true)]
+    [InlineData("RifleBullet", false)]
+    public void Only_a_round_the_solver_flies_is_in_the_physics_world_before_it_strikes(string template, bool inWorldInFlight)
+    {
+        using var range = new RangeFixture();
+        int bodies = range.Scene.Physics.BodyCount;
+        // Down the clear lane to the concrete wall.
+        var start = new Vector3(-6f, 1.2f, 3f);
+        var end = new Vector3(-6f, 1.2f, 17.75f);
+        Bullet bullet = Fire(range, template, start, end, end, -Vector3.UnitZ);
+        range.World.Frames(2, Step);
+        Assert.True(Vector3.Distance(start, bullet.Transform.Position) > 1f && !bullet.IsRemoved, $"in flight at {bullet.Transform.Position}, removed {bullet.IsRemoved}");
+        Assert.Equal(bodies + (inWorldInFlight ? 1 : 0), range.Scene.Physics.BodyCount);
+        range.World.Frames(30, Step);
+        Assert.True(bullet.IsRemoved);
+        Assert.Equal(1, Holes(range));
+        Assert.Equal(bodies, range.Scene.Physics.BodyCount);
+    }
+
     [Fact]
     public void A_teleport_bullet_is_on_its_end_point_before_it_is_first_drawn()
     {
