@@ -63,12 +63,15 @@ public sealed class RifleRangeBenchmark : IBenchmark
             mostEffects = Math.Max(mostEffects, Count<ParticleEffect>(scene));
             most = Math.Max(most, scene.Objects.Count);
         }
-        // Ten shots a second: holes live 10 s, casings 5 s, flashes and sparks (with their dust) 2 s.
+        // Ten shots a second: holes live 10 s, casings 5 s, flashes and sparks 2 s. A round takes up to a
+        // tenth of a second to reach the wall (less to the box passing in front), so the hits of a little
+        // more than two seconds of shots can be alive at once.
         float rate = 1f / rifle.Fire_Rate;
+        const float Flight = 0.1f;
         Console.WriteLine($"  60 s of fire: {shots} shots; at most {mostBullets} bullets, {mostHoles} holes, {mostCasings} casings, {mostEffects} particle effects, {most} objects");
         Check(mostHoles <= rate * 10f + 2, $"{mostHoles} holes");
         Check(mostCasings <= rate * 5f + 2, $"{mostCasings} casings");
-        Check(mostEffects <= rate * 2f * 3f + 3, $"{mostEffects} effects");
+        Check(mostEffects <= rate * 2f + 1 + rate * (2f + Flight) + 1, $"{mostEffects} effects");
         Check(shots >= 3_600 / 7, $"only {shots} shots in a minute");
 
         bench.Measure("frame firing the rifle", 1_200, Fire, limitBytesPerIteration: 0);

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
         bodies.Add(rb);
         joiningBodies.Add(rb);
         pendingBuilds = true;
-        jointsDirty = true;
+        if (HasJoints(rb)) jointsDirty = true;
     }
 
     internal void Detach(RigidBody rb)
