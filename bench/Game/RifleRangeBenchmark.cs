@@ -63,12 +63,15 @@ public sealed class RifleRangeBenchmark : IBenchmark
             mostEffects = Math.Max(mostEffects, Count<ParticleEffect>(scene));
             most = Math.Max(most, scene.Objects.Count);
         }
-        // Ten shots a second: holes live 10 s, casings 5 s, flashes and sparks (with their dust) 2 s.
+        // Ten shots a second: holes live 10 s, casings 5 s, flashes and sparks 2 s. A round takes up to a
+        // tenth of a second to reach the wall (less to the box passing in front), so the hits of a little
+        // more than two seconds of shots can be alive at once.
         float rate = 1f / rifle.Fire_Rate;
+        const float Flight = 0.1f;
         Console.WriteLine($"  60 s of fire: {shots} shots; at most {mostBullets} bullets, {mostHoles} holes, {mostCasings} casings, {mostEffects} particle effects, {most} objects");
         Check(mostHoles <= rate * 10f + 2, $"{mostHoles} holes");
         Check(mostCasings <= rate * 5f + 2, $"{mostCasings} casings");
-        Check(mostEffects <= rate * 2f * 3f + 3, $"{mostEffects} effects");
+        Check(mostEffects <= rate * 2f + 1 + rate * (2f + Flight) + 1, $"{mostEffects} effects");
         Check(shots >= 3_600 / 7, $"only {shots} shots in a minute");
 
         bench.Measure("frame firing the rifle", 1_200, Fire, limitBytesPerIteration: 0);
@@ -78,17 +81,20 @@ public sealed class RifleRangeBenchmark : IBenchmark
         // shot in their first frame against blocks without, alternating so both see the same drift of
         // the machine; a frame left out after every tenth pair moves the shot through every place in
         // the pattern. Measured as shipped, then with the solver on one thread, which shows the work a
-        // shot adds without the noise of waking the solver's workers on a busy machine.
+        // shot adds without the noise of waking the solver's workers on a busy machine. Each measure
+        // first runs the same pattern unmeasured: for the first few hundred such pairs of the process
+        // the runtime is still recompiling the code they run (with tiered compilation off they cost
+        // from the first pair what they cost after), and that is not what a shot costs.
         triggerHeld = false;
         for (int i = 0; i < 30; i++) Aim();
         double tick = 1e6 / System.Diagnostics.Stopwatch.Frequency;
-        const int Pairs = 1_200, Block = 12;
+        const int Pairs = 1_200, Block = 12, FirstSettle = 700, Settle = 100;
         var extra = new double[Pairs];
-        void MeasureShot(string label, double? limit)
+        void MeasureShot(string label, double? limit, int settle)
         {
             double firing = 0, quiet = 0;
             int missed = 0;
-            for (int pair = 0; pair < Pairs; pair++)
+            for (int pair = -settle; pair < Pairs; pair++)
             {
                 rifle.BulletsAmounts = rifle.BulletsPerMagazine;
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -99,11 +105,12 @@ public sealed class RifleRangeBenchmark : IBenchmark
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 for (int f = 0; f < Block; f++) engine.RunFrame(Frame);
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (pair % 10 == 9) engine.RunFrame(Frame);
+                if (pair < 0) continue;
                 if (rifle.BulletsAmounts != rifle.BulletsPerMagazine - 1) missed++;
                 extra[pair] = (t1 - t0) - (t2 - t1);
                 firing += t1 - t0;
                 quiet += t2 - t1;
-                if (pair % 10 == 9) engine.RunFrame(Frame);
             }
             Check(missed == 0, $"{missed} of {Pairs} firing blocks fired no shot or more than one");
             double perShot = TrimmedMean(extra) * tick;
@@ -112,10 +119,10 @@ public sealed class RifleRangeBenchmark : IBenchmark
             bench.Results.Add(shot);
             Console.WriteLine("  " + shot);
         }
-        MeasureShot("as shipped", 50);
+        MeasureShot("as shipped", 50, FirstSettle);
         bool multithreaded = scene.Physics.Settings.Multithreaded;
         scene.Physics.Settings.Multithreaded = false;
-        MeasureShot("solver on one thread", null);
+        MeasureShot("solver on one thread", null, Settle);
         scene.Physics.Settings.Multithreaded = multithreaded;
         var bullet = rifle.BulletPrefab!;
         Console.WriteLine($"  bullet copies made: {scene.PoolSize(bullet).Made}, holes made: {scene.PoolSize(bullet.GetComponent<Bullet>()!.BulletHole).Made}");

@@ -14,7 +14,9 @@ internal sealed class TemplateCopier
     static readonly ConcurrentDictionary<Type, Func<object, object>> listCopiers = new();
 
     readonly Dictionary<object, object> map;
-    readonly List<(Component Source, Component Copy)> components;
+    // Each component with the copier of its type's fields, looked up once: a pooled copy takes its
+    // template's values again every time it is given out.
+    readonly List<(Component Source, Component Copy, Action<object, object, TemplateCopier> CopyFields)> components;
     readonly List<(SceneObject Source, SceneObject Copy)> objects;
     readonly AssetRegistry assets;
     // Set while a pooled copy takes its template's values again: arrays and records made at the
@@ -25,7 +27,7 @@ internal sealed class TemplateCopier
     {
         this.assets = assets;
         map = new Dictionary<object, object>(objects + componentCount, ReferenceEqualityComparer.Instance);
-        components = new List<(Component, Component)>(componentCount);
+        components = new List<(Component, Component, Action<object, object, TemplateCopier>)>(componentCount);
         this.objects = new List<(SceneObject, SceneObject)>(objects);
     }
 
@@ -39,8 +41,8 @@ internal sealed class TemplateCopier
         var copier = new TemplateCopier(scene.Engine.Assets, objects, componentCount);
         SceneObject root = copier.CopyTree(scene, source, parent);
         // Fields are copied once every object of the tree exists, so internal references can be remapped.
-        foreach ((Component from, Component to) in copier.components)
-            TypeFields.For(from.GetType()).CopyFields(from, to, copier);
+        foreach ((Component from, Component to, Action<object, object, TemplateCopier> copyFields) in copier.components)
+            copyFields(from, to, copier);
         return (root, copier);
     }
 
@@ -60,10 +62,10 @@ internal sealed class TemplateCopier
                 to.Layer = from.Layer;
                 to.SetActive(from.ActiveSelf);
             }
-            foreach ((Component from, Component to) in components)
+            foreach ((Component from, Component to, Action<object, object, TemplateCopier> copyFields) in components)
             {
                 to.Enabled = from.Enabled;
-                TypeFields.For(from.GetType()).CopyFields(from, to, this);
+                copyFields(from, to, this);
             }
         }
         finally
@@ -96,7 +98,7 @@ internal sealed class TemplateCopier
             clone.Enabled = c.Enabled;
             scene.AddComponent(copy, clone);
             map[c] = clone;
-            components.Add((c, clone));
+            components.Add((c, clone, TypeFields.For(c.GetType()).CopyFields));
         }
         for (int i = 0; i < from.ChildCount; i++) CopyTree(scene, from.GetChild(i).SceneObject, to);
         return copy;
@@ -154,6 +156,11 @@ internal sealed class TemplateCopier
         switch (copy)
         {
             case SceneObject or Component or Transform:
+                return;
+            case object[] references:
+                // Arrays of a class type (materials, curves): each element copied in turn, without reflection.
+                object[] from = (object[])source;
+                for (int i = 0; i < references.Length; i++) references[i] = CopyValue(from[i])!;
                 return;
             case Array array when array.GetType().GetElementType() is Type element && IsCopiedAsIs(element):
                 Array.Copy((Array)source, array, array.Length);

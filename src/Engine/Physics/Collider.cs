@@ -66,6 +66,19 @@ public abstract class Collider : Component, ILevelCheck
     internal bool TakeSpareShapes(in Matrix4x4 relativePose, Vector3 scale, Vector3 offset) =>
         spare != null && spare.TakeInto(Shapes, relativePose, scale, offset, ParametersChanged());
 
+    /// <summary>
+    /// Whether a component listens for this collider's collisions (on its object, or on its body's
+    /// object): a script that finds the collider by a query may settle a contact nobody hears itself.
+    /// </summary>
+    public bool HearsCollisions
+    {
+        get
+        {
+            Receivers.Refresh(this, Scene.ComponentsVersion);
+            return Receivers.HearsCollisions;
+        }
+    }
+
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
     public RigidBody? AttachedRigidBody => InWorld ? Body : FindBody();
 

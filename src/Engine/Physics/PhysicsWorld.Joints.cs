@@ -64,6 +64,21 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < joints.Count; i++)
             if (joints[i].BuiltBody == rb || joints[i].BuiltConnected == rb) RemoveJointConstraints(joints[i]);
-        jointsDirty = true;
+        if (HasJoints(rb)) jointsDirty = true;
+    }
+
+    /// <summary>
+    /// Whether a joint hangs on the body (one on its object, or one connected to it): only then does
+    /// its coming or going change what the joints can build. Bullets and debris come and go by the
+    /// dozen and have none, so they cost no pass over the level's joints.
+    /// </summary>
+    bool HasJoints(RigidBody rb)
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            Joint j = joints[i];
+            if (j.SceneObject == rb.SceneObject || j.ConnectedBody == rb || j.BuiltBody == rb) return true;
+        }
+        return false;
     }
 }

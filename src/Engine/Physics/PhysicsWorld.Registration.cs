@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
         bodies.Add(rb);
         joiningBodies.Add(rb);
         pendingBuilds = true;
-        jointsDirty = true;
+        if (HasJoints(rb)) jointsDirty = true;
     }
 
     internal void Detach(RigidBody rb)
@@ -43,7 +43,8 @@ public sealed partial class PhysicsWorld
         {
             rb.KeepVelocitiesOnDetach();
             DetachJointsOf(rb);
-            if (rb.KeepsNativeWhileParked && rb.SceneObject.IsRemovedInternal) Park(rb);
+            // A pooled copy keeps its solver body whether it is put away or only switched off for a while.
+            if (rb.KeepsNativeWhileParked) Park(rb);
             else world.Remove(rb.Native);
             rb.Native = null;
         }
@@ -51,8 +52,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A pooled copy's body, put away with its copy: left in the solver without shapes, kinematic
-    /// and at rest, until the copy is taken again. A solver body once removed cannot come back.
+    /// A pooled copy's body, put away with its copy or switched off: left in the solver without shapes,
+    /// kinematic and at rest, until it is live again. A solver body once removed cannot come back.
     /// </summary>
     void Park(RigidBody rb)
     {

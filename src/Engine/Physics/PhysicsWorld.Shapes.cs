@@ -195,6 +195,9 @@ public sealed partial class PhysicsWorld
             else com = offset;
         }
         rb.ComputedCenterOfMass = com;
+        // Placed before the shapes join: moving a body moves its shapes in the broad phase, once for
+        // the position and again for the rotation, while shapes that join later are put there once.
+        Teleport(rb);
 
         // One at a time: the solver takes a list as an enumerable, whose enumerator would be boxed.
         for (int i = 0; i < shapeScratch.Count; i++) body.AddShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
@@ -208,7 +211,6 @@ public sealed partial class PhysicsWorld
         body.Friction = Math.Max(0f, friction);
         body.Restitution = Math.Clamp(bounce, 0f, 1f);
         ApplyMass(rb);
-        Teleport(rb);
     }
 
     void ApplyMass(RigidBody rb)

@@ -243,8 +243,11 @@ public sealed partial class PhysicsWorld : IDisposable
             Warn("teleport:" + rb.SceneObject.Path, $"'{rb.SceneObject.Path}': refused a placement that is not a finite number");
             return;
         }
+        // The rotation goes into the body's data and the position through its setter, which then moves
+        // the shapes in the broad phase once for both (each setter would move them, and look for new
+        // overlaps, on its own) and drops the contacts kept from the old pose.
+        body.Data.Orientation = rotation;
         body.Position = position + Vector3.Transform(rb.CenterOfMass, rotation);
-        body.Orientation = rotation;
         if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
         rb.PreviousPosition = rb.CurrentPosition = position;
         rb.PreviousRotation = rb.CurrentRotation = rotation;

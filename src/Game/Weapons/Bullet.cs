@@ -17,8 +17,11 @@ public sealed class Bullet : Component
     const float HoleSeconds = 10f;
     const float HoleLift = 0.001f;
     const float RestPushSpeed = 15f;
+    // How far before and beyond an end point the ray looks for the surface there.
+    const float SurfaceProbe = 0.05f;
 
     RigidBody rb = null!;
+    Collider solid = null!;
     public float BulletVelocity;
     [Required] public SceneObject DestroyBulletParticle = null!;
     [Required] public SceneObject BulletHole = null!;
@@ -54,9 +57,11 @@ public sealed class Bullet : Component
     protected override void Setup()
     {
         rb = GetComponent<RigidBody>()!;
+        solid = GetComponent<Collider>()!;
         rb.ContinuousCollision = true;
         arrived = false;
         struckVolume = null;
+        JoinPhysics(MovementType == BulletMovementType.Physics);
         if (MovementType == BulletMovementType.Physics) rb.Velocity = Transform.Forward * BulletVelocity;
         if (MovementType == BulletMovementType.Teleport && HasEndPoint) Transform.Position = FinalPoint;
     }
@@ -65,9 +70,9 @@ public sealed class Bullet : Component
     {
         float step = BulletVelocity * Time.DeltaTime;
         bool hasEndPoint = HasEndPoint;
-        if (MovementType == BulletMovementType.Calculated && hasEndPoint && !arrived)
-            Advance(EngineMath.MoveTowards(Transform.Position, FinalPoint, step));
-        if (!hasEndPoint) Advance(Transform.Position + Transform.Forward * step);
+        if (MovementType == BulletMovementType.Calculated && hasEndPoint && !arrived && Advance(EngineMath.MoveTowards(Transform.Position, FinalPoint, step)))
+            return;
+        if (!hasEndPoint && Advance(Transform.Position + Transform.Forward * step)) return;
         // A flying bullet that would pass its end point within this step stops on it instead.
         if (MovementType == BulletMovementType.Physics && hasEndPoint && !arrived && Vector3.Distance(Transform.Position, FinalPoint) <= step)
             Transform.Position = FinalPoint;
@@ -75,28 +80,70 @@ public sealed class Bullet : Component
         // enough (0.3 m a step) that a hit volume ending the shot (a trigger) is entered, not jumped.
         if (!arrived && EngineMath.PointsEqual(Transform.Position, FinalPoint) && !IsCallPending(nameof(DestroyBullet)))
         {
+            if (MovementType != BulletMovementType.Physics && InertSurfaceAt(FinalPoint) is SceneObject wall)
+            {
+                Strike(wall);
+                return;
+            }
             arrived = true;
             CallLater(nameof(DestroyBullet), RestOnEndPointSeconds);
+            JoinPhysics(true);
             rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
         }
     }
 
     /// <summary>
     /// A move by translation that does not jump through what lies on the way: a solid collider between
-    /// here and there stops the bullet on its surface, half inside it as on an end point, and sends it
-    /// on into it, so the solver reports the contact that receivers count (a contact it only foresees,
-    /// short of the surface, it does not report).
+    /// here and there stops the bullet on its surface. Inert geometry is struck there and then; into
+    /// anything else the bullet goes on, half inside it as on an end point, so the solver reports the
+    /// contact that receivers count (a contact it only foresees, short of the surface, it does not
+    /// report). Returns whether the bullet struck and is gone.
     /// </summary>
-    void Advance(Vector3 to)
+    bool Advance(Vector3 to)
     {
         Vector3 from = Transform.Position;
         if (Physics.Linecast(from, to, out HitRecord hit, triggers: QueryTriggers.Ignore) && !IsPassedBy(hit.RigidBody?.SceneObject ?? hit.SceneObject!))
         {
             Transform.Position = hit.Point;
+            if (IsInert(hit))
+            {
+                Strike(hit.SceneObject!);
+                return true;
+            }
+            JoinPhysics(true);
             rb.Velocity = Transform.Forward * MathF.Min(BulletVelocity, RestPushSpeed);
-            return;
+            return false;
         }
         Transform.Position = to;
+        return false;
+    }
+
+    /// <summary>The object of the surface on the bullet's line at a point, if it is inert: the nearest thing a short ray across the point meets, triggers included.</summary>
+    SceneObject? InertSurfaceAt(Vector3 point)
+    {
+        Vector3 forward = Transform.Forward;
+        bool found = Physics.Raycast(point - forward * SurfaceProbe, forward, out HitRecord hit, 2f * SurfaceProbe, triggers: QueryTriggers.Collide);
+        return found && IsInert(hit) ? hit.SceneObject : null;
+    }
+
+    /// <summary>
+    /// Static geometry that no component listens to (a wall, the ground): the ray that found it is all
+    /// the contact there is, so the bullet strikes it without joining the solver for a step that would
+    /// find the same contact again. Bodies (which a hit pushes) and listeners (which count hits) still
+    /// meet the bullet in the solver.
+    /// </summary>
+    bool IsInert(in HitRecord hit) =>
+        hit.RigidBody == null && !hit.Collider!.IsTrigger && !hit.Collider.HearsCollisions && !IsPassedBy(hit.SceneObject!);
+
+    /// <summary>
+    /// A bullet that moves by translation stays out of the physics world until it strikes: flying, it
+    /// would only cost the solver a body teleported and re-sorted in the broad phase every step. It
+    /// joins on its end point or on what stopped it, in time for the step that finds the contact.
+    /// </summary>
+    void JoinPhysics(bool join)
+    {
+        rb.Enabled = join;
+        solid.Enabled = join;
     }
 
     /// <summary>Other bullets, and the player with everything it carries (its bones too), are flown through.</summary>
@@ -130,8 +177,13 @@ public sealed class Bullet : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.Collider.IsTrigger) return;
-        SceneObject other = collision.RigidBody?.SceneObject ?? collision.SceneObject;
-        if (IsPassedBy(other)) return;
+        if (IsPassedBy(collision.RigidBody?.SceneObject ?? collision.SceneObject)) return;
+        Strike(collision.SceneObject);
+    }
+
+    /// <summary>The impact: sparks and a hole on the end point (where the bullet is, when it has none), the hole on what was struck.</summary>
+    void Strike(SceneObject struck)
+    {
         if (!HasEndPoint) FinalPoint = Transform.Position;
 
         Quaternion rotation = Transform.Rotation;
@@ -142,7 +194,7 @@ public sealed class Bullet : Component
         SceneObject hole = Scene.Spawn(BulletHole, FinalPoint, holeRotation);
         hole.Transform.Position += hole.Transform.Up * HoleLift;
         // The hole rides on what was hit, so a moving box carries its holes along.
-        hole.Transform.SetParent(collision.SceneObject.Transform, keepWorldPlacement: true);
+        hole.Transform.SetParent(struck.Transform, keepWorldPlacement: true);
         Scene.Remove(hole, HoleSeconds);
 
         DestroyBullet();

@@ -37,6 +37,50 @@ public class BulletTests
         Assert.True(bullet.IsCallPending(nameof(Bullet.DestroyBullet)));
     }
 
+    /// <summary>Counts the rounds that strike its object, as a receiver of hits would.</summary>
+    sealed class HitCounter : Component
+    {
+        public int Hits;
+
+        protected override void OnCollisionEnter(Emberfall.Engine.Physics.Collision collision)
+        {
+            if (collision.SceneObject.CompareTag(Tags.Bullet)) Hits++;
+        }
+    }
+
+    [Theory]
+    // The solver flies a pistol round; rifle rounds and pellets are flown by rays and cost it nothing on the way.
+    [InlineData("PistolBullet", false, true, true)]
+    // A wall nothing listens to is struck by the ray that found it: the round never joins the solver.
+    [InlineData("RifleBullet", false, false, false)]
+    [InlineData("ShotgunPellet", false, false, false)]
+    // A wall that counts hits hears the round's contact from the solver, once.
+    [InlineData("RifleBullet", true, false, true)]
+    public void Only_rounds_the_solver_flies_or_that_meet_a_listener_enter_the_physics_world(string template, bool wallListens, bool inWorldInFlight, bool entersWorld)
+    {
+        using var range = new RangeFixture();
+        SceneObject wall = range.Object("Concrete Wall");
+        HitCounter? counter = wallListens ? wall.AddComponent<HitCounter>() : null;
+        range.Frames(1);
+        int bodies = range.Scene.Physics.BodyCount;
+        // Down the clear lane to the concrete wall's face.
+        var start = new Vector3(-6f, 1.2f, 3f);
+        var end = new Vector3(-6f, 1.2f, 17.75f);
+        Bullet bullet = Fire(range, template, start, end, end, -Vector3.UnitZ);
+        var body = bullet.GetComponent<Emberfall.Engine.Physics.RigidBody>()!;
+        range.World.Frames(1, Step);
+        Assert.Equal(bodies + (inWorldInFlight ? 1 : 0), range.Scene.Physics.BodyCount);
+        range.World.Frames(30, Step);
+        Assert.True(bullet.IsRemoved);
+        // Joined or not, the removed round's body stays as its last use left it.
+        Assert.Equal(entersWorld, body.Enabled);
+        Transform mark = Assert.Single(range.Scene.FindComponents<Decal>()).Transform.Parent!;
+        Assert.Same(wall.Transform, mark.Parent);
+        Assert.Equal(0f, Vector3.Distance(end, mark.Position), 2);
+        if (counter != null) Assert.Equal(1, counter.Hits);
+        Assert.Equal(bodies, range.Scene.Physics.BodyCount);
+    }
+
     [Fact]
     public void A_teleport_bullet_is_on_its_end_point_before_it_is_first_drawn()
     {
