@@ -18,6 +18,8 @@ sealed class DrawLights
     {
         public Vector3 Position;
         public float Range, Intensity;
+        // As the shader takes them: position and 1 / range; colour and 1 / the width of the cone's soft
+        // edge (in cosines); direction and the cosine of the outer edge (a point light: a cone no point leaves).
         public Vector4 PosRange, ColorKind, DirCone;
     }
 
@@ -49,23 +51,30 @@ sealed class DrawLights
             Light l = all[i];
             if (l.Type == LightType.Directional || !l.IsLit || l.Range <= 0f) continue;
             if (count == lights.Length) Array.Resize(ref lights, count * 2);
-            float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+            bool spot = l.Type == LightType.Spot;
+            float cone = spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
+            // The soft edge runs over the outer quarter of the cone (in cosines).
+            float edge = MathF.Max((1f - cone) * 0.25f, 1e-4f);
             lights[count++] = new FrameLight
             {
                 Position = l.Transform.Position,
                 Range = l.Range,
                 Intensity = l.Intensity,
-                PosRange = new Vector4(RaylibFrame.Point(l.Transform.Position), l.Range),
-                ColorKind = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f),
-                DirCone = new Vector4(Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)), cone),
+                PosRange = new Vector4(RaylibFrame.Point(l.Transform.Position), 1f / l.Range),
+                ColorKind = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), 1f / edge),
+                DirCone = new Vector4(spot ? Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)) : Vector3.Zero, cone),
             };
         }
         // Lights moved since the last frame: every program takes its list afresh.
         for (int i = 0; i < uploaded.Count; i++) uploaded[i] = (uploaded[i].Program, ulong.MaxValue);
     }
 
-    /// <summary>The lights whose reach touches a sphere (engine frame), brightest and nearest first.</summary>
-    public Selection Pick(Vector3 center, float radius)
+    /// <summary>
+    /// The lights whose reach touches a sphere (engine frame), brightest and nearest first, leaving
+    /// out those that stand where one of the excluded lamps stood, reaching no further (the lamps a
+    /// baked surface was found out of reach of).
+    /// </summary>
+    public Selection Pick(Vector3 center, float radius, ReadOnlySpan<LampReach.Lamp> excluded = default)
     {
         int n = 0;
         for (int i = 0; i < count; i++)
@@ -73,7 +82,7 @@ sealed class DrawLights
             ref FrameLight l = ref lights[i];
             float reach = l.Range + radius;
             float d2 = Vector3.DistanceSquared(l.Position, center);
-            if (d2 >= reach * reach) continue;
+            if (d2 >= reach * reach || Excluded(l, excluded)) continue;
             float gap = MathF.Max(0f, MathF.Sqrt(d2) - radius);
             float score = l.Intensity * (1f - gap / l.Range);
             int slot = n;
@@ -92,6 +101,13 @@ sealed class DrawLights
         ulong packed = 0;
         for (int k = 0; k < n; k++) packed |= (ulong)(picked[k] + 1) << (16 * k);
         return new Selection(packed, n);
+    }
+
+    static bool Excluded(in FrameLight l, ReadOnlySpan<LampReach.Lamp> excluded)
+    {
+        foreach (LampReach.Lamp e in excluded)
+            if (l.Range <= e.Range && Vector3.DistanceSquared(l.Position, e.Position) < 1e-4f) return true;
+        return false;
     }
 
     /// <summary>Hands a program its lights, unless it has them already (a program without lights takes none).</summary>
