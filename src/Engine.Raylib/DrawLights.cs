@@ -20,7 +20,7 @@ sealed class DrawLights
         public float Range, Intensity;
         // As the shader takes them: position and 1 / range; colour and 1 / the width of the cone's soft
         // edge (in cosines); direction and the cosine of the outer edge (a point light: a cone no point leaves).
-        public Vector4 PosRange, ColorKind, DirCone;
+        public Vector4 PosRange, ColorEdge, DirCone;
     }
 
     /// <summary>Up to four light indices of this frame, packed one per 16 bits (index + 1), so lists compare as one number.</summary>
@@ -34,7 +34,7 @@ sealed class DrawLights
 
     FrameLight[] lights = new FrameLight[16];
     int count;
-    readonly Vector4[] posRange = new Vector4[PerDraw], colorKind = new Vector4[PerDraw], dirCone = new Vector4[PerDraw];
+    readonly Vector4[] posRange = new Vector4[PerDraw], colorEdge = new Vector4[PerDraw], dirCone = new Vector4[PerDraw];
     readonly List<(ShaderProgram Program, ulong Packed)> uploaded = new();
     readonly int[] picked = new int[PerDraw];
     readonly float[] scores = new float[PerDraw];
@@ -61,7 +61,7 @@ sealed class DrawLights
                 Range = l.Range,
                 Intensity = l.Intensity,
                 PosRange = new Vector4(RaylibFrame.Point(l.Transform.Position), 1f / l.Range),
-                ColorKind = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), 1f / edge),
+                ColorEdge = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), 1f / edge),
                 DirCone = new Vector4(spot ? Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)) : Vector3.Zero, cone),
             };
         }
@@ -69,12 +69,8 @@ sealed class DrawLights
         for (int i = 0; i < uploaded.Count; i++) uploaded[i] = (uploaded[i].Program, ulong.MaxValue);
     }
 
-    /// <summary>
-    /// The lights whose reach touches a sphere (engine frame), brightest and nearest first, leaving
-    /// out those that stand where one of the excluded lamps stood, reaching no further (the lamps a
-    /// baked surface was found out of reach of).
-    /// </summary>
-    public Selection Pick(Vector3 center, float radius, ReadOnlySpan<LampReach.Lamp> excluded = default)
+    /// <summary>The lights whose reach touches a sphere (engine frame), brightest and nearest first.</summary>
+    public Selection Pick(Vector3 center, float radius)
     {
         int n = 0;
         for (int i = 0; i < count; i++)
@@ -82,7 +78,7 @@ sealed class DrawLights
             ref FrameLight l = ref lights[i];
             float reach = l.Range + radius;
             float d2 = Vector3.DistanceSquared(l.Position, center);
-            if (d2 >= reach * reach || Excluded(l, excluded)) continue;
+            if (d2 >= reach * reach) continue;
             float gap = MathF.Max(0f, MathF.Sqrt(d2) - radius);
             float score = l.Intensity * (1f - gap / l.Range);
             int slot = n;
@@ -103,13 +99,6 @@ sealed class DrawLights
         return new Selection(packed, n);
     }
 
-    static bool Excluded(in FrameLight l, ReadOnlySpan<LampReach.Lamp> excluded)
-    {
-        foreach (LampReach.Lamp e in excluded)
-            if (l.Range <= e.Range && Vector3.DistanceSquared(l.Position, e.Position) < 1e-4f) return true;
-        return false;
-    }
-
     /// <summary>Hands a program its lights, unless it has them already (a program without lights takes none).</summary>
     public void Apply(ShaderProgram program, in Selection selection)
     {
@@ -125,11 +114,11 @@ sealed class DrawLights
         {
             ref FrameLight l = ref lights[selection[k]];
             posRange[k] = l.PosRange;
-            colorKind[k] = l.ColorKind;
+            colorEdge[k] = l.ColorEdge;
             dirCone[k] = l.DirCone;
         }
         program.Set("lightPosRange", posRange.AsSpan(0, selection.Count));
-        program.Set("lightColorKind", colorKind.AsSpan(0, selection.Count));
+        program.Set("lightColorEdge", colorEdge.AsSpan(0, selection.Count));
         program.Set("lightDirCone", dirCone.AsSpan(0, selection.Count));
     }
 }

@@ -38,9 +38,6 @@ sealed unsafe class SceneRenderer : IDisposable
         /// <summary>How far its nearest item reaches back from the camera: near and small first, so later pixels fail the depth test before they are shaded.</summary>
         public float Depth;
 
-        /// <summary>Baked geometry that the bake's lamps do not reach: its draws leave them out.</summary>
-        public bool LampFree;
-
         public void Add(in Matrix4x4 m, Vector3 center, float radius)
         {
             if (Count == Transforms.Length)
@@ -317,15 +314,8 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!visible && !casts) { stats.Culled++; continue; }
             GpuMesh? gpu = meshes.Get(c.Mesh);
             if (gpu == null) continue;
-            for (int part = 0; part < gpu.Parts.Length; part++)
-            {
-                if (casts) CasterBatch(staticCasterBatches, staticCastersInUse, gpu, part).Add(identity, c.Center, c.Radius);
-                if (!visible) continue;
-                Batch b = OpaqueBatch(gpu, part, c.Material);
-                b.LampFree = part == c.LampFreePart;
-                b.Add(identity, c.Center, c.Radius);
-            }
-            if (visible) stats.Objects++;
+            if (casts) CasterBatch(staticCasterBatches, staticCastersInUse, gpu, 0).Add(identity, c.Center, c.Radius);
+            if (visible) { OpaqueBatch(gpu, 0, c.Material).Add(identity, c.Center, c.Radius); stats.Objects++; }
             if (casts) stats.ShadowCasters++;
         }
     }
@@ -518,14 +508,14 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < b.Count; i++)
         {
             Vector4 sphere = b.Spheres[i];
-            DrawOne(single, mesh, b.Material, b.Transforms[i], new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, b.LampFree ? statics.Lamps : default);
+            DrawOne(single, mesh, b.Material, b.Transforms[i], new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W);
         }
     }
 
-    /// <summary>One plain draw with the lights that reach its bounding sphere (but those it was baked out of reach of).</summary>
-    void DrawOne(LitShader shader, Raylib_cs.Mesh mesh, EngineMaterial material, in Matrix4x4 model, Vector3 center, float radius, ReadOnlySpan<LampReach.Lamp> unreached = default)
+    /// <summary>One plain draw with the lights that reach its bounding sphere.</summary>
+    void DrawOne(LitShader shader, Raylib_cs.Mesh mesh, EngineMaterial material, in Matrix4x4 model, Vector3 center, float radius)
     {
-        DrawLights.Selection lights = drawLights.Pick(center, radius, unreached);
+        DrawLights.Selection lights = drawLights.Pick(center, radius);
         ShaderProgram program = Use(shader.For(lights, SurfaceFeaturesOf.Material(material)));
         ApplyMaterial(program, material);
         drawLights.Apply(program, lights);

@@ -134,7 +134,7 @@ static class ShaderSources
         #ifdef POINT_LIGHTS
         uniform int lightCount;
         uniform vec4 lightPosRange[4];
-        uniform vec4 lightColorKind[4];
+        uniform vec4 lightColorEdge[4];
         uniform vec4 lightDirCone[4];
         #endif
         #ifdef HARDWARE_SHADOWS
@@ -248,8 +248,8 @@ static class ShaderSources
                 float inverse = inversesqrt(max(dot(d, d), 1e-8));
                 vec3 l = d * inverse;
                 float fade = clamp(1.0 - dot(d, l) * lightPosRange[i].w, 0.0, 1.0);
-                float cone = clamp((dot(-l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColorKind[i].w, 0.0, 1.0);
-                light += lightColorKind[i].rgb * (max(dot(n, l), 0.0) * fade * fade * cone * cone * (3.0 - 2.0 * cone));
+                float cone = clamp((dot(-l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColorEdge[i].w, 0.0, 1.0);
+                light += lightColorEdge[i].rgb * (max(dot(n, l), 0.0) * fade * fade * cone * cone * (3.0 - 2.0 * cone));
             }
         #endif
             // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the

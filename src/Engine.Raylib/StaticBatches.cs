@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Emberfall.Engine.Rendering;
 using EngineMaterial = Emberfall.Engine.Rendering.Material;
 using EngineMesh = Emberfall.Engine.Rendering.Mesh;
@@ -10,9 +9,8 @@ namespace Emberfall.Engine.Raylib;
 /// <summary>
 /// Renderers marked Static, baked together in world space: one mesh per material, shadow casting and
 /// square cell of the ground plan (so what is out of view or out of the shadow square is still
-/// culled, and lights reach only the cells they touch), split where raylib's 16-bit indices run out, and
-/// each split again into what the level's lamps reach and what they do not (drawn without the light
-/// loop). Re-baked whenever a member is added, removed, moved, or given another mesh or materials.
+/// culled, and lights reach only the cells they touch), split where raylib's 16-bit indices run out. Re-baked whenever a member is added,
+/// removed, moved, or given another mesh or materials.
 /// </summary>
 sealed class StaticBatches
 {
@@ -23,9 +21,6 @@ sealed class StaticBatches
         public bool CastShadows;
         public Vector3 Center;
         public float Radius;
-
-        /// <summary>The sub-mesh no lamp of the bake reaches (-1: none); a draw of it leaves those lamps out.</summary>
-        public int LampFreePart = -1;
     }
 
     readonly List<Chunk> chunks = new();
@@ -35,15 +30,11 @@ sealed class StaticBatches
 
     readonly Dictionary<(EngineMaterial, bool, int, int), MeshCombiner> combiners = new();
     readonly MeshCache meshes;
-    readonly List<LampReach.Lamp> lamps = new();
     long signature = long.MinValue;
 
     public StaticBatches(MeshCache meshes) => this.meshes = meshes;
 
     public IReadOnlyList<Chunk> Chunks => chunks;
-
-    /// <summary>The point and spot lights as they stood at the last bake.</summary>
-    public ReadOnlySpan<LampReach.Lamp> Lamps => CollectionsMarshal.AsSpan(lamps);
 
     public bool IsMember(MeshRenderer r) => members.Count > 0 && members.Contains(r);
 
@@ -64,20 +55,12 @@ sealed class StaticBatches
         }
         if (sig == signature) return false;
         signature = sig;
-        Rebuild(renderers, world.Lights);
+        Rebuild(renderers);
         return true;
     }
 
-    void Rebuild(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Light> lights)
+    void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
-        lamps.Clear();
-        for (int i = 0; i < lights.Count; i++)
-        {
-            Light l = lights[i];
-            // A lamp that blacks out or flickers may be switched off at the moment of baking: its place and
-            // reach count all the same (lights on inactive objects, such as pooled muzzle flashes, do not).
-            if (l.Type != LightType.Directional && l.Range > 0f && !l.IsRemoved && l.SceneObject.ActiveInHierarchy) lamps.Add(new LampReach.Lamp(l.Transform.Position, l.Range));
-        }
         foreach (Chunk c in chunks) meshes.Forget(c.Mesh);
         chunks.Clear();
         members.Clear();
@@ -115,10 +98,9 @@ sealed class StaticBatches
 
     void Flush((EngineMaterial Material, bool Casts, int X, int Z) key, MeshCombiner combiner)
     {
-        EngineMesh baked = LampReach.Split(combiner.ToMesh($"static {key.Material.Name} {chunks.Count}"), Lamps, out bool lampsReach);
+        EngineMesh baked = combiner.ToMesh($"static {key.Material.Name} {chunks.Count}");
         combiner.Clear();
         Bounds b = baked.Bounds;
-        int lampFree = baked.SubMeshCount == 2 ? 0 : lampsReach ? -1 : 0;
-        chunks.Add(new Chunk { Mesh = baked, Material = key.Material, CastShadows = key.Casts, Center = b.Center, Radius = b.Extents.Length(), LampFreePart = lampFree });
+        chunks.Add(new Chunk { Mesh = baked, Material = key.Material, CastShadows = key.Casts, Center = b.Center, Radius = b.Extents.Length() });
     }
 }
