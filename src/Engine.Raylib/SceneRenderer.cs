@@ -429,8 +429,9 @@ sealed unsafe class SceneRenderer : IDisposable
     // ---- passes ----
 
     /// <summary>
-    /// The static casters into their cache when it is stale (a clear and a redraw), the cached depth
-    /// back into the live map where it was drawn over, then the moving casters, each noted where it draws.
+    /// The static casters into their cache when it is stale (a clear and a redraw; without a cache,
+    /// into the live map every frame), the cached depth back into the live map where it was drawn
+    /// over, then the moving casters, each noted where it draws.
     /// </summary>
     void DrawShadowPass()
     {
@@ -444,7 +445,6 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         shadow.RestoreStatics(drawStatics);
         BeginShadowView(shadow.Target);
-        if (!shadow.Cached) foreach (Batch b in staticCastersInUse) DrawDepthBatch(b, markMoving: false);
         foreach (Batch b in movingCastersInUse) DrawDepthBatch(b, markMoving: true);
         for (int i = 0; i < skinCount; i++)
         {
