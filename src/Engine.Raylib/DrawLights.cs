@@ -18,7 +18,9 @@ sealed class DrawLights
     {
         public Vector3 Position;
         public float Range, Intensity;
-        public Vector4 PosRange, ColorKind, DirCone;
+        // As the shader takes them: position and 1 / range; colour and 1 / the width of the cone's soft
+        // edge (in cosines); direction and the cosine of the outer edge (a point light: a cone no point leaves).
+        public Vector4 PosRange, ColorEdge, DirCone;
     }
 
     /// <summary>Up to four light indices of this frame, packed one per 16 bits (index + 1), so lists compare as one number.</summary>
@@ -32,7 +34,7 @@ sealed class DrawLights
 
     FrameLight[] lights = new FrameLight[16];
     int count;
-    readonly Vector4[] posRange = new Vector4[PerDraw], colorKind = new Vector4[PerDraw], dirCone = new Vector4[PerDraw];
+    readonly Vector4[] posRange = new Vector4[PerDraw], colorEdge = new Vector4[PerDraw], dirCone = new Vector4[PerDraw];
     readonly List<(ShaderProgram Program, ulong Packed)> uploaded = new();
     readonly int[] picked = new int[PerDraw];
     readonly float[] scores = new float[PerDraw];
@@ -49,15 +51,18 @@ sealed class DrawLights
             Light l = all[i];
             if (l.Type == LightType.Directional || !l.IsLit || l.Range <= 0f) continue;
             if (count == lights.Length) Array.Resize(ref lights, count * 2);
-            float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+            bool spot = l.Type == LightType.Spot;
+            float cone = spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
+            // The soft edge runs over the outer quarter of the cone (in cosines).
+            float edge = MathF.Max((1f - cone) * 0.25f, 1e-4f);
             lights[count++] = new FrameLight
             {
                 Position = l.Transform.Position,
                 Range = l.Range,
                 Intensity = l.Intensity,
-                PosRange = new Vector4(RaylibFrame.Point(l.Transform.Position), l.Range),
-                ColorKind = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), l.Type == LightType.Spot ? 2f : 1f),
-                DirCone = new Vector4(Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)), cone),
+                PosRange = new Vector4(RaylibFrame.Point(l.Transform.Position), 1f / l.Range),
+                ColorEdge = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), 1f / edge),
+                DirCone = new Vector4(spot ? Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)) : Vector3.Zero, cone),
             };
         }
         // Lights moved since the last frame: every program takes its list afresh.
@@ -109,11 +114,11 @@ sealed class DrawLights
         {
             ref FrameLight l = ref lights[selection[k]];
             posRange[k] = l.PosRange;
-            colorKind[k] = l.ColorKind;
+            colorEdge[k] = l.ColorEdge;
             dirCone[k] = l.DirCone;
         }
         program.Set("lightPosRange", posRange.AsSpan(0, selection.Count));
-        program.Set("lightColorKind", colorKind.AsSpan(0, selection.Count));
+        program.Set("lightColorEdge", colorEdge.AsSpan(0, selection.Count));
         program.Set("lightDirCone", dirCone.AsSpan(0, selection.Count));
     }
 }

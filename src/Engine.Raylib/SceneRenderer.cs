@@ -84,7 +84,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache textures = new();
     readonly Dictionary<(GpuMesh, int, EngineMaterial), Batch> opaqueBatches = new();
     readonly Dictionary<(GpuMesh, int), Batch> casterBatches = new();
-    readonly List<Batch> opaqueInUse = new(), castersInUse = new();
+    readonly Dictionary<(GpuMesh, int), Batch> staticCasterBatches = new();
+    // Static casters are drawn into the shadow cache only when it is redrawn; moving ones every frame.
+    readonly List<Batch> opaqueInUse = new(), staticCastersInUse = new(), movingCastersInUse = new();
     TransparentItem[] transparent = new TransparentItem[64];
     int transparentCount;
     readonly DrawLights drawLights = new();
@@ -211,12 +213,18 @@ sealed unsafe class SceneRenderer : IDisposable
     void CollectDrawables(GameEngine engine, RenderWorld world, in Frustum frustum, Vector3 camPos, bool shadows)
     {
         foreach (Batch b in opaqueInUse) b.Count = 0;
-        foreach (Batch b in castersInUse) b.Count = 0;
+        foreach (Batch b in staticCastersInUse) b.Count = 0;
+        foreach (Batch b in movingCastersInUse) b.Count = 0;
         opaqueInUse.Clear();
-        castersInUse.Clear();
+        staticCastersInUse.Clear();
+        movingCastersInUse.Clear();
         transparentCount = 0;
 
-        if (statics.Update(world)) DropBatchesOfForgottenMeshes();
+        if (statics.Update(world))
+        {
+            DropBatchesOfForgottenMeshes();
+            shadow.Invalidate();
+        }
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -247,7 +255,7 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 EngineMaterial material = materials.Length == 0 ? MissingMaterial(engine, r) : materials[Math.Min(part, materials.Length - 1)] ?? MissingMaterial(engine, r);
                 if (ReferenceEquals(mesh, placeholder)) material = placeholderMaterial;
-                if (casts && !material.Transparent) CasterBatch(gpu, part).Add(model, center, radius);
+                if (casts && !material.Transparent) CasterBatch(casterBatches, movingCastersInUse, gpu, part).Add(model, center, radius);
                 if (!visible) continue;
                 if (material.Transparent) AddTransparent(new RlMeshRef(gpu, part), material, model, center, radius, Vector3.DistanceSquared(center, camPos));
                 else OpaqueBatch(gpu, part, material).Add(model, center, radius);
@@ -281,6 +289,8 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < stale.Count; i++) meshes.Forget(stale[i]);
         opaqueBatches.Clear();
         casterBatches.Clear();
+        staticCasterBatches.Clear();
+        shadow.Invalidate();
     }
 
     void DropBatchesOfForgottenMeshes()
@@ -289,6 +299,8 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!key.Item1.Valid) opaqueBatches.Remove(key);
         foreach ((GpuMesh, int) key in casterBatches.Keys)
             if (!key.Item1.Valid) casterBatches.Remove(key);
+        foreach ((GpuMesh, int) key in staticCasterBatches.Keys)
+            if (!key.Item1.Valid) staticCasterBatches.Remove(key);
     }
 
     void AddStaticChunks(in Frustum frustum, bool shadows)
@@ -299,11 +311,11 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             StaticBatches.Chunk c = chunks[i];
             bool visible = frustum.Intersects(c.Center, c.Radius);
-            bool casts = shadows && c.CastShadows && shadow.Covers(RaylibFrame.Point(c.Center), c.Radius);
+            bool casts = shadows && c.CastShadows && shadow.NeedsStatics && shadow.Covers(RaylibFrame.Point(c.Center), c.Radius);
             if (!visible && !casts) { stats.Culled++; continue; }
             GpuMesh? gpu = meshes.Get(c.Mesh);
             if (gpu == null) continue;
-            if (casts) CasterBatch(gpu, 0).Add(identity, c.Center, c.Radius);
+            if (casts) CasterBatch(staticCasterBatches, staticCastersInUse, gpu, 0).Add(identity, c.Center, c.Radius);
             if (visible) { OpaqueBatch(gpu, 0, c.Material).Add(identity, c.Center, c.Radius); stats.Objects++; }
             if (casts) stats.ShadowCasters++;
         }
@@ -386,14 +398,14 @@ sealed unsafe class SceneRenderer : IDisposable
         return b;
     }
 
-    Batch CasterBatch(GpuMesh gpu, int part)
+    Batch CasterBatch(Dictionary<(GpuMesh, int), Batch> batches, List<Batch> inUse, GpuMesh gpu, int part)
     {
-        if (!casterBatches.TryGetValue((gpu, part), out Batch? b))
+        if (!batches.TryGetValue((gpu, part), out Batch? b))
         {
             b = new Batch { Mesh = new RlMeshRef(gpu, part), Material = placeholderMaterial };
-            casterBatches.Add((gpu, part), b);
+            batches.Add((gpu, part), b);
         }
-        if (b.Count == 0) castersInUse.Add(b);
+        if (b.Count == 0) inUse.Add(b);
         return b;
     }
 
@@ -417,29 +429,59 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // ---- passes ----
 
+    /// <summary>
+    /// The static casters into their cache when it is stale (a clear and a redraw; without a cache,
+    /// into the live map every frame), the cached depth back into the live map where it was drawn
+    /// over, then the moving casters, each noted where it draws.
+    /// </summary>
     void DrawShadowPass()
     {
-        RL.BeginTextureMode(shadow.Target);
-        RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
-        var lightCam = new Camera3D { Position = shadow.Center - shadow.Direction, Target = shadow.Center, Up = Vector3.UnitY, FovY = 10, Projection = CameraProjection.Orthographic };
-        RL.BeginMode3D(lightCam);
-        Rlgl.SetMatrixModelView(RaylibFrame.ToRaylib(shadow.View));
-        Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(shadow.Projection));
-        foreach (Batch b in castersInUse) DrawDepthBatch(b);
+        bool drawStatics = shadow.NeedsStatics;
+        if (drawStatics)
+        {
+            BeginShadowView(shadow.StaticTarget);
+            RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 255));
+            foreach (Batch b in staticCastersInUse) DrawDepthBatch(b, markMoving: false);
+            EndShadowView();
+        }
+        shadow.RestoreStatics(drawStatics);
+        BeginShadowView(shadow.Target);
+        foreach (Batch b in movingCastersInUse) DrawDepthBatch(b, markMoving: true);
         for (int i = 0; i < skinCount; i++)
         {
             ref SkinItem item = ref skinItems[i];
             if (!item.Casts) continue;
+            shadow.MarkMoving(RaylibFrame.Point(item.Center), item.Radius);
             depthSkinned.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
             RL.DrawMesh(item.Gpu.Parts[0], depthSkinned.Material, Matrix4x4.Identity);
             stats.DrawCalls++;
         }
+        EndShadowView();
+    }
+
+    void BeginShadowView(RenderTexture2D target)
+    {
+        RL.BeginTextureMode(target);
+        var lightCam = new Camera3D { Position = shadow.Center - shadow.Direction, Target = shadow.Center, Up = Vector3.UnitY, FovY = 10, Projection = CameraProjection.Orthographic };
+        RL.BeginMode3D(lightCam);
+        Rlgl.SetMatrixModelView(RaylibFrame.ToRaylib(shadow.View));
+        Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(shadow.Projection));
+    }
+
+    static void EndShadowView()
+    {
         RL.EndMode3D();
         RL.EndTextureMode();
     }
 
-    void DrawDepthBatch(Batch b)
+    void DrawDepthBatch(Batch b, bool markMoving)
     {
+        if (markMoving)
+            for (int i = 0; i < b.Count; i++)
+            {
+                Vector4 sphere = b.Spheres[i];
+                shadow.MarkMoving(RaylibFrame.Point(new Vector3(sphere.X, sphere.Y, sphere.Z)), sphere.W);
+            }
         Raylib_cs.Mesh mesh = b.Mesh.Gpu.Parts[b.Mesh.Part];
         if (b.Count >= MinInstances && Instancing && depthInstanced.Compiled)
         {

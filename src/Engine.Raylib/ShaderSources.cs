@@ -134,7 +134,7 @@ static class ShaderSources
         #ifdef POINT_LIGHTS
         uniform int lightCount;
         uniform vec4 lightPosRange[4];
-        uniform vec4 lightColorKind[4];
+        uniform vec4 lightColorEdge[4];
         uniform vec4 lightDirCone[4];
         #endif
         #ifdef HARDWARE_SHADOWS
@@ -240,22 +240,16 @@ static class ShaderSources
             if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow();
             light += sunColor * sun;
         #ifdef POINT_LIGHTS
+            // Without branches (a software rasteriser runs both sides of one): a point light is a cone no
+            // direction leaves, so the cone's factor is 1 for it.
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
-                // Most of a large surface lies beyond a lamp's reach: those pixels stop here.
-                float range = lightPosRange[i].w;
-                if (dot(d, d) >= range * range) continue;
-                float dist = length(d);
-                vec3 l = d / max(dist, 0.0001);
-                float fade = clamp(1.0 - dist / range, 0.0, 1.0);
-                fade *= fade;
-                if (lightColorKind[i].w > 1.5)
-                {
-                    float outer = lightDirCone[i].w;
-                    fade *= smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, lightDirCone[i].xyz));
-                }
-                light += lightColorKind[i].rgb * max(dot(n, l), 0.0) * fade;
+                float inverse = inversesqrt(max(dot(d, d), 1e-8));
+                vec3 l = d * inverse;
+                float fade = clamp(1.0 - dot(d, l) * lightPosRange[i].w, 0.0, 1.0);
+                float cone = clamp((dot(-l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColorEdge[i].w, 0.0, 1.0);
+                light += lightColorEdge[i].rgb * (max(dot(n, l), 0.0) * fade * fade * cone * cone * (3.0 - 2.0 * cone));
             }
         #endif
             // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the
