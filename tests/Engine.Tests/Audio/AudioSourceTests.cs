@@ -4,6 +4,7 @@ using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Audio;
 
+[Collection(AllocationCounting.Name)]
 public class AudioSourceTests
 {
     static AudioClip Clip(float seconds) => AudioClip.FromSamples("beep", new float[(int)(seconds * 1000)], 1000);
@@ -43,13 +44,14 @@ public class AudioSourceTests
             stone.PlayOneShot(knock);
             engine.RunFrame(0.02f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < extra; i++)
+        long allocated = Allocations.By(() =>
         {
-            stone.PlayOneShot(knock);
-            engine.RunFrame(0.02f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < extra; i++)
+            {
+                stone.PlayOneShot(knock);
+                engine.RunFrame(0.02f);
+            }
+        });
 
         Assert.Equal(AudioSource.MaxOneShots, stone.PlayingOneShots);
         Assert.Equal(AudioSource.MaxOneShots + extra, recorder.Played.Count);

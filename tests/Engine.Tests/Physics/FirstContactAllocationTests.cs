@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Physics;
 
@@ -7,6 +8,7 @@ namespace Emberfall.Engine.Tests.Physics;
 /// First contacts allocate nothing: a volume heard by several components (a zombie's wound and its
 /// blood) meeting its first visitor, and a body landing for the first time on one or several others.
 /// </summary>
+[Collection(AllocationCounting.Name)]
 public class FirstContactAllocationTests
 {
     sealed class Counter : Component
@@ -34,10 +36,11 @@ public class FirstContactAllocationTests
         // A kinematic move once already, so the world's list of them has room.
         body.MovePosition(new Vector3(4f, 1f, 0f));
         f.Run(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        body.MovePosition(new Vector3(0f, 1f, 0f));
-        f.Run(2);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.By(() =>
+        {
+            body.MovePosition(new Vector3(0f, 1f, 0f));
+            f.Run(2);
+        });
         Assert.Equal((1, 1), (first.Enters, second.Enters));
         Assert.Equal(0, allocated);
     }
@@ -58,10 +61,8 @@ public class FirstContactAllocationTests
         f.RunSeconds(0.7f);
         Assert.Equal((blocks, 0), (before.Landings, measured.Landings));
 
-        // Only the steps of the landing: the fewer frames, the less other threads' collections can disturb the count.
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        f.RunSeconds(0.16f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        // Only the steps of the landing.
+        long allocated = Allocations.By(() => f.RunSeconds(0.16f));
         Assert.Equal(blocks, measured.Landings);
         Assert.Equal(0, allocated);
     }
