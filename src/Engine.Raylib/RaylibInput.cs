@@ -34,6 +34,8 @@ sealed class RaylibInput
     bool cursorLocked;
     bool cursorHidden;
     bool mouseTouching;
+    // raylib measures the first movement from the window's corner, so the first reading is no movement at all.
+    bool mousePlaced;
 
     public void Poll(InputState input)
     {
@@ -67,7 +69,8 @@ sealed class RaylibInput
         var position = new Vector2(mouse.X, height - mouse.Y);
         input.SetMousePosition(position);
         Vector2 delta = RL.GetMouseDelta();
-        input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
+        if (mousePlaced) input.AddMouseDelta(new Vector2(delta.X, -delta.Y));
+        mousePlaced = true;
         input.AddMouseWheel(RL.GetMouseWheelMove());
         input.SetMouseButton(EngineMouseButton.Left, RL.IsMouseButtonDown(RlMouseButton.Left));
         input.SetMouseButton(EngineMouseButton.Right, RL.IsMouseButtonDown(RlMouseButton.Right));
