@@ -118,7 +118,7 @@ internal sealed class PooledCopy
         tree.Add(obj);
         foreach (Component c in obj.components)
             if (c is Physics.RigidBody body) body.KeepsNativeWhileParked = true;
-        foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).SceneObject);
     }
 
     // Other pooled copies riding on this one (a bullet hole on a bone) go back to their own pools.
