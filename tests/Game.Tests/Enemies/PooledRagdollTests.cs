@@ -54,7 +54,10 @@ public class PooledRagdollTests
 
         float headStart = bones[(int)HumanBone.Head]!.Position.Y;
         world.Seconds(3f);
-        Assert.True(bones[(int)HumanBone.Head]!.Position.Y < headStart - 0.5f, "the head came down");
+        Vector3 hips = bones[(int)HumanBone.Hips]!.Position, head = bones[(int)HumanBone.Head]!.Position;
+        Assert.True(head.Y < headStart - 0.5f, $"the head came down only to {head.Y}");
+        Assert.InRange(hips.Y, 0f, 0.6f); // on the street, not through it
+        Assert.True(Vector2.Distance(new(hips.X, hips.Z), new(posedAt[(int)HumanBone.Hips].X, posedAt[(int)HumanBone.Hips].Z)) < 1.5f, $"the body lies at {hips}, away from where the zombie fell");
         Assert.Equal(11, ragdoll.Bodies.Length);
         foreach (RigidBody body in ragdoll.Bodies)
         {
