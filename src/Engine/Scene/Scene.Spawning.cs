@@ -12,9 +12,19 @@ public sealed partial class Scene
     /// the template's values and sets its components up again, as a fresh copy would be.
     /// </summary>
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => PoolOf(template).Take(position, rotation, parent);
+
+    /// <summary>
+    /// Parks <paramref name="count"/> more copies of a template in its pool, for something that will
+    /// certainly be spawned later (an enemy's ragdoll): each is copied and built now (live for a moment
+    /// out of sight, then parked), so the spawn in the middle of play copies and builds nothing.
+    /// </summary>
+    public void Reserve(SceneObject template, int count) => PoolOf(template).Reserve(count);
+
+    TemplatePool PoolOf(SceneObject template)
     {
         if (!pools.TryGetValue(template, out TemplatePool? pool)) pools[template] = pool = new TemplatePool(this, template);
-        return pool.Take(position, rotation, parent);
+        return pool;
     }
 
     /// <summary>How many copies a template's pool has made and how many wait idle.</summary>

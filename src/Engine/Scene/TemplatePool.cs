@@ -41,6 +41,36 @@ internal sealed class TemplatePool
         }
     }
 
+    // Far below any level, where a copy warming up is neither seen nor heard.
+    static readonly Vector3 WarmingPlace = new(0f, -10_000f, 0f);
+
+    /// <summary>
+    /// Parks more copies ahead. Each goes live once out of sight and is parked again at once, before
+    /// any step or set-up: what its components build when first live (bones, bodies, meshes, the
+    /// solver's bodies) is built now, so taking it later costs what taking a returned copy does.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            PooledCopy copy;
+            scene.BeginBatch();
+            try
+            {
+                copy = Make();
+                copy.Reuse(WarmingPlace, Quaternion.Identity, null);
+            }
+            finally
+            {
+                scene.EndBatch();
+            }
+            // The solver makes its bodies, shapes and joints now rather than at the next step.
+            scene.Physics.SynchronizeForQuery();
+            copy.Park();
+            idle.Push(copy);
+        }
+    }
+
     /// <summary>
     /// A dry pool makes a quarter more copies than it has, besides the one asked for: what a fight
     /// keeps alive wanders a copy or two above its usual count now and then, and each new high would
@@ -77,18 +107,29 @@ internal sealed class PooledCopy
         this.pool = pool;
         this.copier = copier;
         Root = root;
-        Collect(root);
-        foreach (SceneObject o in tree)
-            foreach (Component c in o.components)
-                if (c is Physics.RigidBody body) body.KeepsNativeWhileParked = true;
     }
 
     public SceneObject Root { get; }
 
+    // The tree as it stands when parked: what the copy's components built below it (bones, their
+    // bodies) is parked and taken again with it.
     void Collect(SceneObject obj)
     {
         tree.Add(obj);
-        foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject);
+        foreach (Component c in obj.components)
+            if (c is Physics.RigidBody body) body.KeepsNativeWhileParked = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).SceneObject);
+    }
+
+    // Other pooled copies riding on this one (a bullet hole on a bone) go back to their own pools.
+    static void ReleaseRiders(Transform at)
+    {
+        for (int i = at.ChildCount - 1; i >= 0; i--)
+        {
+            Transform child = at.GetChild(i);
+            if (child.SceneObject.Pooled is PooledCopy rider) rider.Release();
+            else ReleaseRiders(child);
+        }
     }
 
     /// <summary>Taken: template values again, placed, then live, each component set up as if new.</summary>
@@ -123,6 +164,9 @@ internal sealed class PooledCopy
     internal void Park()
     {
         Scene scene = Root.Scene;
+        ReleaseRiders(Root.Transform);
+        tree.Clear();
+        Collect(Root);
         foreach (SceneObject o in tree)
         {
             o.IsRemovedInternal = true;

@@ -14,6 +14,8 @@ public sealed class EnemyHealth : Component, ILevelCheck
     // One copy per death, however many bullets arrive in the step that empties the hit points.
     bool dead;
 
+    protected override void Setup() => RagdollCopy.Reserve(this, Rigdoll);
+
     public string? FindLevelProblem() =>
         !EnemyLevelCheck.HasTrigger(SceneObject) ? "no trigger volume (a Collider with IsTrigger) on the object" :
         EnemyLevelCheck.MissingTemplate(Rigdoll, nameof(Rigdoll));

@@ -5,14 +5,24 @@ namespace Emberfall.Game;
 
 /// <summary>
 /// Puts a ragdoll template where a character stands, in the pose it has this frame, so the body
-/// falls from the stance it died in rather than from the rest pose.
+/// falls from the stance it died in rather than from the rest pose. The copy comes from the
+/// template's pool, parked there when the character was set up, so a death copies nothing.
 /// </summary>
 public static class RagdollCopy
 {
+    // Bone lists for the pose copy, one pair per thread (engines in tests run side by side).
+    [ThreadStatic] static Transform?[]? sourceBones, targetBones;
+
+    /// <summary>Parks the copy a death of this character will take.</summary>
+    public static void Reserve(Component character, SceneObject? template)
+    {
+        if (template != null) character.Scene.Reserve(template, 1);
+    }
+
     public static SceneObject Spawn(Component dying, SceneObject template)
     {
         Transform from = dying.Transform;
-        SceneObject copy = dying.Scene.Instantiate(template, from.Position, from.Rotation);
+        SceneObject copy = dying.Scene.Spawn(template, from.Position, from.Rotation);
         CopyPose(from, copy.Transform);
         return copy;
     }
@@ -26,8 +36,8 @@ public static class RagdollCopy
 
     static void CopyPose(Transform from, Transform to)
     {
-        var source = new Transform?[HumanSkeleton.BoneCount];
-        var target = new Transform?[HumanSkeleton.BoneCount];
+        Transform?[] source = sourceBones ??= new Transform?[HumanSkeleton.BoneCount];
+        Transform?[] target = targetBones ??= new Transform?[HumanSkeleton.BoneCount];
         HumanSkeleton.Find(from, source);
         HumanSkeleton.Find(to, target);
         for (int i = 0; i < source.Length; i++)

@@ -15,6 +15,8 @@ public sealed class hh : Component, ILevelCheck
 
     bool dead;
 
+    protected override void Setup() => RagdollCopy.Reserve(this, Rigdoll);
+
     public string? FindLevelProblem() =>
         !EnemyLevelCheck.HasTrigger(SceneObject) ? "no trigger volume (a Collider with IsTrigger) on the object" :
         EnemyLevelCheck.MissingTemplate(Rigdoll, nameof(Rigdoll));

@@ -14,6 +14,8 @@ public sealed class playerhealth1 : Component
     // One copy per death: shots that keep coming after the hit points ran out add no more bodies.
     bool ragdollSpawned;
 
+    protected override void Setup() => RagdollCopy.Reserve(this, Rigdoll);
+
     public void TakeDamge(float Damge)
     {
         HitPoints -= Damge;

@@ -28,6 +28,7 @@ public sealed class whenitshoot : Component, ILevelCheck
         if (EnemyLevelCheck.DisableIfIncomplete(this)) return;
         anim = GetComponent<Animator>();
         nav = GetComponent<NavAgent>();
+        RagdollCopy.Reserve(this, Rigdoll);
     }
 
     public string? FindLevelProblem() =>

@@ -31,6 +31,7 @@ public sealed class zombie : Component, ILevelCheck
         if (EnemyLevelCheck.DisableIfIncomplete(this)) return;
         anim = GetComponent<Animator>();
         nav = GetComponent<NavAgent>();
+        RagdollCopy.Reserve(this, Rigdoll);
     }
 
     public string? FindLevelProblem() =>
