@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Emberfall.Engine.Levels.Samples;
 
 /// <summary>
-/// Copies a template above itself every Interval game seconds, with a little random spread, and
-/// removes each copy after Lifetime seconds: the way bullets, effects and debris come and go.
+/// Takes a copy of a template from its pool above itself every Interval game seconds, with a little
+/// random spread, and removes it after Lifetime seconds, back to the pool: the way bullets, effects
+/// and debris come and go.
 /// </summary>
 public sealed class SampleSpawner : Component
 {
@@ -28,7 +29,7 @@ public sealed class SampleSpawner : Component
     void Spawn()
     {
         Vector3 offset = new(Random.Range(-Spread, Spread), 0f, Random.Range(-Spread, Spread));
-        SceneObject copy = Scene.Instantiate(Template!, Transform.Position + offset, Random.Rotation());
+        SceneObject copy = Scene.Spawn(Template!, Transform.Position + offset, Random.Rotation());
         Scene.Remove(copy, Lifetime);
         Spawned++;
         CallLater(nameof(Spawn), Interval);
