@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Physics;
 
@@ -64,15 +65,10 @@ public class PooledBodyTests
         f.Box("wall", new Vector3(0f, 1f, 2.5f), new Vector3(4f, 4f, 1f), body: false);
         SceneObject template = Shot(f);
         for (int i = 0; i < 20; i++) Fire(f, template);
-        // The least of three rounds: a steady cost shows in every round, a one-off of the runtime's
-        // (code being recompiled on a busy machine) in one only.
-        long least = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        long least = Allocations.LeastOf(3, _ =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++) Fire(f, template);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(0, least);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine.Physics;
+using Emberfall.Engine.Tests.Support;
 
 namespace Emberfall.Engine.Tests.Physics;
 
@@ -35,13 +36,10 @@ public class PooledChildColliderTests
         using var f = new PhysicsFixture();
         SceneObject template = Stone(f);
         for (int i = 0; i < 20; i++) Throw(f, template, i);
-        long least = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        long least = Allocations.LeastOf(3, round =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++) Throw(f, template, i + round);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(1, f.Scene.PoolSize(template).Made);
         Assert.Equal(0, least);
     }

@@ -44,15 +44,8 @@ public class ToggleAllocationTests
         }
 
         Frames(100);
-        // The least of three rounds: a list that grows with every toggle shows in every round, a
-        // one-off of the runtime's (code being recompiled on a busy machine) in one only.
-        long least = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(400);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        // A list that grows with every toggle shows in every round.
+        long least = Allocations.LeastOf(3, _ => Frames(400));
         Assert.Equal(0, least);
     }
 }

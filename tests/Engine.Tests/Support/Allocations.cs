@@ -26,6 +26,23 @@ public static class Allocations
             if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
         }
     }
+
+    /// <summary>
+    /// The least a round of the work allocates, over several rounds (given the round's number), for
+    /// tests that run beside others: a steady cost shows in every round, a one-off of the runtime's
+    /// (code recompiled on a busy machine, a collection in the middle) in one only.
+    /// </summary>
+    public static long LeastOf(int rounds, Action<int> work)
+    {
+        long least = long.MaxValue;
+        for (int round = 0; round < rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work(round);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
 }
 
 /// <summary>Tests that count allocations: run after the others, one at a time, so no other test's work lands in a count.</summary>
