@@ -85,6 +85,32 @@ public class CameraObstacleTests
         }
     }
 
+    // Just out of a car, the player stands against its flank: whichever way the camera looks, it
+    // neither sits inside the car nor looks through it at the pivot over the player's shoulder.
+    [Fact]
+    public void Beside_a_car_the_camera_stays_out_of_it()
+    {
+        using var level = new Vehicles.VehicleLevel();
+        level.StandInArea(level.Car);
+        CamPivotController cameraRig = level.World.Scene.FindComponent<CamPivotController>()!;
+        Camera camera = cameraRig.GetComponentInChildren<Camera>()!;
+        LayerMask car = LayerMask.Of(level.Car.SceneObject.Layer);
+        foreach (float pitch in Pitches)
+            for (float yaw = 0f; yaw < 360f; yaw += 15f)
+            {
+                cameraRig.rotX = cameraRig.rotxtarget = pitch;
+                cameraRig.rotY = yaw;
+                level.Frames(2);
+                Vector3 cam = camera.Transform.Position;
+                Vector3 inside = level.Player.Transform.Position + Vector3.UnitY * cameraRig.TargetHeight;
+                string at = $"pitch {pitch}, yaw {yaw}: camera at {cam}";
+                Vector3 pivot = cameraRig.Transform.Position;
+                Assert.False(level.World.Scene.Physics.CheckSphere(cam, 0.03f, car, QueryTriggers.Ignore), "inside the car, " + at);
+                Assert.False(level.World.Scene.Physics.Linecast(inside, pivot, out _, car, QueryTriggers.Ignore), "pivot behind the car, " + at);
+                Assert.False(level.World.Scene.Physics.Linecast(pivot, cam, out _, car, QueryTriggers.Ignore), "behind the car, " + at);
+            }
+    }
+
     // The driving pivot sits over the vehicle, inside its body when the roof is high: the camera must
     // still hang back at the driving distance, not collapse onto the pivot.
     [Fact]
