@@ -39,6 +39,9 @@ public sealed class EngineStart : IDisposable
     /// <summary>How long the first level took to build.</summary>
     public TimeSpan LevelTime { get; private set; }
 
+    /// <summary>Whether the first level's build has finished (built, or failed).</summary>
+    public bool LevelBuilt => levelBuilt.Task.IsCompleted;
+
     /// <summary>Waits until the first level is built (a level that does not load fails later, in its LoadLevelNow).</summary>
     public void WaitForLevel() => levelBuilt.Task.GetAwaiter().GetResult();
 
