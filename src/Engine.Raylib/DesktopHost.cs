@@ -9,11 +9,12 @@ public static class DesktopHost
 {
     /// <summary>
     /// Runs a scene that start builds or loads; a LevelLoadException from it shows on the error screen.
-    /// The engine and the level firstLevel names for it (the level start loads, when it loads one) are
-    /// built on another thread while the window opens. findDisplay is asked beside that build, before the window library is
-    /// touched (it crashes where no display answers): null stops the start with ExitCodes.Failure; the
-    /// probe's connection it returns is closed once the window has its own. Returns the process exit
-    /// code: 0, 1 when no window can be made, 2 when the level does not load.
+    /// The engine and the level firstLevel names once the engine is built (the level start loads, when
+    /// it loads one) are built on another thread while the window opens. findDisplay is asked beside
+    /// that build, before the window library is touched (it crashes where no display answers): null
+    /// stops the start with ExitCodes.Failure; the probe's connection it returns is closed once the
+    /// window has its own. Returns the process exit code: 0, 1 when no window can be made, 2 when the
+    /// level does not load.
     /// </summary>
     public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, Func<GameEngine, string?>? firstLevel = null,
         Func<DisplayProbe.Connection?>? findDisplay = null)
