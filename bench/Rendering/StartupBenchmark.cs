@@ -17,7 +17,7 @@ namespace Emberfall.Bench.Rendering;
 public sealed partial class StartupBenchmark : IBenchmark
 {
     const string ProbeVariable = "EMBERFALL_STARTUP_PROBE";
-    const int Launches = 7;
+    const int Launches = 15;
     const string Level = "Playground";
 
     public string Name => "rendering.startup";

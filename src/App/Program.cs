@@ -43,45 +43,13 @@ var engineOptions = new EngineOptions
     TouchControls = options.Touch,
 };
 
-string? level = options.Level ?? input?.Level ?? FirstLevel(engineOptions);
-if (level == null)
-{
-    Console.Error.WriteLine("emberfall: the build list (content/build.json) names no level; pass --level NAME");
-    return ExitCodes.BadInput;
-}
-
-if (options.Check)
-{
-    string? problem = HeadlessRunner.Check(level, engineOptions);
-    if (problem == null)
-    {
-        Console.WriteLine($"{level}: ok");
-        return ExitCodes.Success;
-    }
-    Console.Error.WriteLine(problem);
-    return ExitCodes.BadInput;
-}
-
-if (options.BotSeconds is float botSeconds)
-    return Emberfall.App.Soak.SoakRunner.Run(level, botSeconds, options.DeltaTime, engineOptions with
-    {
-        // A soak leaves the player's own settings alone.
-        SettingsFile = options.SettingsFile ?? Path.Combine(Path.GetTempPath(), $"emberfall-soak-{Environment.ProcessId}.json"),
-    }, Console.Out);
-
-// A replay runs as long as it was recorded.
-int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 } ? input.Length : 300);
-if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);
-
-// Without a display that answers the window library cannot even start (it crashes trying), so do not try.
+const string NoLevelMessage = "the build list (content/build.json) names no level; pass --level NAME";
+string? level = options.Level ?? input?.Level;
 string? displayProblem = null;
-if (options.ReplayFile != null)
-{
-    if (FindDisplay() is not { } display) return NoDisplay();
-    display.Dispose();
-    return ReplayHost.Run(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot },
-        engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
-}
+// A window start takes the build list's first level from the engine, which reads the list beside the
+// window; every other run needs the name before it starts.
+if (options.Check || options.BotSeconds != null || options.Headless || options.ReplayFile != null)
+    return (level ?? FirstLevel(engineOptions)) is string named ? RunWithoutWindow(named) : NoLevelNamed();
 
 WindowStartProfile.Start();
 int code;
@@ -94,17 +62,51 @@ try
         Fullscreen = options.Fullscreen,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
-    }, engineOptions, engine => StartInWindow(engine, level, options), firstLevel: level, findDisplay: FindDisplay);
+    }, engineOptions, engine => StartInWindow(engine, level ?? FirstOfBuildList(engine), options), firstLevel: engine => level ?? engine.BuildList.NameAt(0),
+        findDisplay: FindDisplay);
 }
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {
     Console.Error.WriteLine($"emberfall: the window backend cannot start: {e.Message}");
     code = ExitCodes.Failure;
 }
-if (displayProblem != null) return NoDisplay();
+if (displayProblem != null) return NoDisplay(level);
 // The desktop host reports Failure when it cannot make a window; a plain run then still plays headless.
-if (code == ExitCodes.Failure && !options.Frames.HasValue) return FallBackToHeadless(level, options, engineOptions);
+if (code == ExitCodes.Failure && !options.Frames.HasValue) return FallBackToHeadless(level);
 return code;
+
+int RunWithoutWindow(string level)
+{
+    if (options.Check)
+    {
+        string? problem = HeadlessRunner.Check(level, engineOptions);
+        if (problem == null)
+        {
+            Console.WriteLine($"{level}: ok");
+            return ExitCodes.Success;
+        }
+        Console.Error.WriteLine(problem);
+        return ExitCodes.BadInput;
+    }
+
+    if (options.BotSeconds is float botSeconds)
+        return Emberfall.App.Soak.SoakRunner.Run(level, botSeconds, options.DeltaTime, engineOptions with
+        {
+            // A soak leaves the player's own settings alone.
+            SettingsFile = options.SettingsFile ?? Path.Combine(Path.GetTempPath(), $"emberfall-soak-{Environment.ProcessId}.json"),
+        }, Console.Out);
+
+    // A replay runs as long as it was recorded.
+    int headlessFrames = options.Frames ?? (input is { Level: not null, Length: > 0 } ? input.Length : 300);
+    if (options.Headless) return RunHeadless(level, headlessFrames, input, options, engineOptions);
+
+    // What is left is a replay in the window. Without a display that answers the window library
+    // cannot even start (it crashes trying), so do not try.
+    if (FindDisplay() is not { } display) return NoDisplay(level);
+    display.Dispose();
+    return ReplayHost.Run(new DesktopOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot },
+        engineOptions, input!, level, (viewer, engine) => new Emberfall.Game.Shell.ReplayOverlay(viewer, engine), options.Trace, Console.Out);
+}
 
 // Asked while the engine builds; null (with the reason in displayProblem) where no display answers.
 DisplayProbe.Connection? FindDisplay()
@@ -115,7 +117,7 @@ DisplayProbe.Connection? FindDisplay()
     return null;
 }
 
-int NoDisplay()
+int NoDisplay(string? level)
 {
     if (options.Frames.HasValue || options.Screenshot != null)
     {
@@ -123,8 +125,26 @@ int NoDisplay()
         return ExitCodes.Failure;
     }
     Console.WriteLine($"emberfall: {displayProblem}");
-    return FallBackToHeadless(level, options, engineOptions);
+    return FallBackToHeadless(level);
 }
+
+// The level a run without a window plays when the window cannot open.
+int FallBackToHeadless(string? level)
+{
+    if ((level ?? FirstLevel(engineOptions)) is not string named) return NoLevelNamed();
+    Console.WriteLine($"emberfall: no window available; running '{named}' headless for 300 frames (5 game seconds) instead");
+    return RunHeadless(named, 300, null, options, engineOptions);
+}
+
+static int NoLevelNamed()
+{
+    Console.Error.WriteLine($"emberfall: {NoLevelMessage}");
+    return ExitCodes.BadInput;
+}
+
+// In the window, as a level that does not load: on the error screen (a broken build list says why).
+static string FirstOfBuildList(GameEngine engine) =>
+    engine.BuildList.NameAt(0) ?? throw new Emberfall.Engine.Levels.LevelLoadException(engine.Levels.ProjectProblem ?? NoLevelMessage);
 
 // The application's menus come first, so the first level already loads under its loading screen. A
 // plain start shows the title over the first level; a named level (or a timed run) goes straight in.
@@ -133,12 +153,6 @@ static void StartInWindow(GameEngine engine, string level, CommandLine options)
     bool scripted = options.Frames.HasValue;
     engine.Overlay = new Emberfall.Game.Shell.GameShell(engine, startAtTitle: options.Level == null && !scripted, firstStartHelp: !scripted);
     engine.LoadLevelNow(level);
-}
-
-static int FallBackToHeadless(string level, CommandLine options, EngineOptions engineOptions)
-{
-    Console.WriteLine($"emberfall: no window available; running '{level}' headless for 300 frames (5 game seconds) instead");
-    return RunHeadless(level, 300, null, options, engineOptions);
 }
 
 static int RunHeadless(string level, int frames, InputScript? input, CommandLine options, EngineOptions engineOptions)

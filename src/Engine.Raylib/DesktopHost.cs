@@ -9,13 +9,14 @@ public static class DesktopHost
 {
     /// <summary>
     /// Runs a scene that start builds or loads; a LevelLoadException from it shows on the error screen.
-    /// The engine and firstLevel (the level start loads, when it loads one) are built on another thread
-    /// while the window opens. findDisplay is asked beside that build, before the window library is
-    /// touched (it crashes where no display answers): null stops the start with ExitCodes.Failure; the
-    /// probe's connection it returns is closed once the window has its own. Returns the process exit
-    /// code: 0, 1 when no window can be made, 2 when the level does not load.
+    /// The engine and the level firstLevel names once the engine is built (the level start loads, when
+    /// it loads one) are built on another thread while the window opens. findDisplay is asked beside
+    /// that build, before the window library is touched (it crashes where no display answers): null
+    /// stops the start with ExitCodes.Failure; the probe's connection it returns is closed once the
+    /// window has its own. Returns the process exit code: 0, 1 when no window can be made, 2 when the
+    /// level does not load.
     /// </summary>
-    public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, string? firstLevel = null,
+    public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, Func<GameEngine, string?>? firstLevel = null,
         Func<DisplayProbe.Connection?>? findDisplay = null)
     {
         var launch = new StartupReport();
@@ -39,9 +40,13 @@ public static class DesktopHost
             launch.Mark(ref launch.Window);
             GameEngine engine = building.Engine;
             launch.Mark(ref launch.WaitForEngine);
+            // A level still building leaves the window's thread idle: the renderer sets up meanwhile
+            // rather than after the loading screen (a level already built shows its loading screen first).
+            if (!building.LevelBuilt) backend.Attach(engine);
+            launch.Mark(ref launch.RendererAhead);
             building.WaitForLevel();
             launch.Mark(ref launch.WaitForLevel);
-            // The first level's loading screen is the first frame shown; the renderer's shaders compile after it.
+            // The first level's loading screen is the first frame shown; unless set up above, the renderer follows it.
             try { start(engine); }
             catch (LevelLoadException e)
             {
@@ -87,7 +92,7 @@ public static class DesktopHost
     {
         readonly long hostStart = Stopwatch.GetTimestamp();
         long last;
-        public double Window, WaitForEngine, WaitForLevel, LevelStart, Renderer, FirstFrame;
+        public double Window, WaitForEngine, RendererAhead, WaitForLevel, LevelStart, Renderer, FirstFrame;
 
         public StartupReport() => last = hostStart;
 
@@ -103,13 +108,13 @@ public static class DesktopHost
         {
             // Asked only now: reading the process's start time takes a while, and not on the way to the window.
             double beforeHost = SinceProcessStart() - Stopwatch.GetElapsedTime(hostStart).TotalMilliseconds;
-            double levelStartBegan = Window + WaitForEngine + WaitForLevel, levelFrame = SinceHost(last);
+            double levelStartBegan = Window + WaitForEngine + RendererAhead + WaitForLevel, levelFrame = SinceHost(last);
             // A loading screen is presented within the level's start, the rest of which follows it.
             bool loadingShown = firstShown != 0 && SinceHost(firstShown) <= levelStartBegan + LevelStart;
             double shown = loadingShown ? SinceHost(firstShown) : levelFrame;
             double loading = loadingShown ? Math.Max(0, shown - levelStartBegan) : 0;
             return $"first frame shown {beforeHost + shown:0} ms after start ({(loadingShown ? "the loading screen" : "the level")}), the level's first frame {beforeHost + levelFrame:0} ms " +
-                $"(runtime {beforeHost:0}, window {Window:0}, waiting for the engine {WaitForEngine:0}, waiting for the level {WaitForLevel:0}, " +
+                $"(runtime {beforeHost:0}, window {Window:0}, waiting for the engine {WaitForEngine:0}, renderer while the level builds {RendererAhead:0}, waiting for the level {WaitForLevel:0}, " +
                 $"loading screen {loading:0}, level start {LevelStart - loading:0}, renderer {Renderer:0}, first frame {FirstFrame:0}; " +
                 $"beside the window: engine {building.EngineTime.TotalMilliseconds:0}, assets {engine.AssetRegistrationTime.TotalMilliseconds:0}, level {building.LevelTime.TotalMilliseconds:0})";
         }

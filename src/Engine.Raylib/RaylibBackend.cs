@@ -108,7 +108,7 @@ public sealed class RaylibBackend : IBackend
     public void Attach(GameEngine engine)
     {
         AttachScreen(engine);
-        scene ??= new SceneRenderer(engine.Log, surfaceNoise.GetAwaiter().GetResult());
+        scene ??= new SceneRenderer(engine.Log, surfaceNoise.GetAwaiter().GetResult(), engine.Scene.Rendering);
     }
 
     /// <summary>What the screen interface needs, and no more: a loading screen shows before the renderer's shaders compile.</summary>

@@ -108,11 +108,13 @@ sealed unsafe class SceneRenderer : IDisposable
     Scene? drawnScene;
 
     /// <param name="noiseTexels">The surface noise, baked beside the window (<see cref="SurfaceNoise.Texels"/>).</param>
-    public SceneRenderer(EngineLog log, byte[] noiseTexels)
+    /// <param name="world">The level about to be drawn: its static geometry is baked on a worker while the shaders and maps are made.</param>
+    public SceneRenderer(EngineLog log, byte[] noiseTexels, RenderWorld world)
     {
         this.log = log;
         meshes = new MeshCache(log);
         statics = new StaticBatches(meshes);
+        Task baking = Task.Run(() => statics.Update(world));
         shadow = new ShadowMap(ShadowSize);
         if (!shadow.Valid) log.Error("the shadow map could not be created; drawing without shadows");
         bool hardwareShadows = shadow.Valid && DepthCompare.Enable(shadow.DepthTexture.Id);
@@ -140,6 +142,7 @@ sealed unsafe class SceneRenderer : IDisposable
         RL.UnloadImage(img);
         RL.SetTextureFilter(spot, TextureFilter.Bilinear);
         placeholder = PlaceholderCube();
+        baking.GetAwaiter().GetResult();
     }
 
     public RenderStats Stats => stats;

@@ -16,16 +16,17 @@ sealed class ShadowMap : IDisposable
     /// <summary>Texels across one tile of the damage grid.</summary>
     const int DamageTile = 64;
 
-    readonly RenderTexture2D cache;
+    RenderTexture2D cache;
+    // Without the system's framebuffer copy every caster is drawn every frame.
+    readonly bool cacheWanted;
+    bool aimed;
 
     public ShadowMap(int size)
     {
         Size = size;
         Target = DepthTarget(size);
         Valid = Target.Id != 0;
-        // Without the system's framebuffer copy every caster is drawn every frame.
-        if (Valid && SystemGl.Available) cache = DepthTarget(size);
-        Cached = cache.Id != 0;
+        cacheWanted = Valid && SystemGl.Available;
         Damage = new ShadowDamage(size, DamageTile);
     }
 
@@ -56,7 +57,7 @@ sealed class ShadowMap : IDisposable
     public bool Valid { get; }
 
     /// <summary>Whether static casters are kept between frames (else every caster is drawn every frame).</summary>
-    public bool Cached { get; }
+    public bool Cached => cache.Id != 0;
 
     /// <summary>The map the lit pass samples.</summary>
     public RenderTexture2D Target { get; }
@@ -84,6 +85,14 @@ sealed class ShadowMap : IDisposable
     /// <summary>Aims the shadow view along direction at a square of halfSize around center (both in raylib's frame).</summary>
     public void Aim(Vector3 center, Vector3 direction, float halfSize, float depth)
     {
+        // The cache is made at the second frame: a level's first frame draws every caster into the
+        // live map, rather than wait for a second map of this size to be allocated.
+        if (cacheWanted && aimed && !Cached)
+        {
+            cache = DepthTarget(Size);
+            stale = true;
+        }
+        aimed = true;
         Direction = Vector3.Normalize(direction);
         HalfSize = halfSize;
         Depth = depth;

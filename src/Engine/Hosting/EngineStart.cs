@@ -12,13 +12,13 @@ public sealed class EngineStart : IDisposable
 {
     readonly IBackend backend;
     readonly EngineOptions options;
-    readonly string? firstLevel;
+    readonly Func<GameEngine, string?>? firstLevel;
     readonly Thread thread;
     readonly TaskCompletionSource<GameEngine> engineBuilt = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource levelBuilt = new(TaskCreationOptions.RunContinuationsAsynchronously);
     bool disposed;
 
-    EngineStart(IBackend backend, EngineOptions options, string? firstLevel)
+    EngineStart(IBackend backend, EngineOptions options, Func<GameEngine, string?>? firstLevel)
     {
         this.backend = backend;
         this.options = options;
@@ -27,8 +27,11 @@ public sealed class EngineStart : IDisposable
         thread.Start();
     }
 
-    /// <summary>Starts building; firstLevel (when not null) is built for the LoadLevelNow that will ask for it.</summary>
-    public static EngineStart Begin(IBackend backend, EngineOptions options, string? firstLevel) => new(backend, options, firstLevel);
+    /// <summary>
+    /// Starts building; the level firstLevel names once the engine is built (from its build list, say;
+    /// null: none) is built for the LoadLevelNow that will ask for it.
+    /// </summary>
+    public static EngineStart Begin(IBackend backend, EngineOptions options, Func<GameEngine, string?>? firstLevel) => new(backend, options, firstLevel);
 
     /// <summary>The engine once it is built (its first level may still be building); rethrows what stopped the build.</summary>
     public GameEngine Engine => engineBuilt.Task.GetAwaiter().GetResult();
@@ -38,6 +41,9 @@ public sealed class EngineStart : IDisposable
 
     /// <summary>How long the first level took to build.</summary>
     public TimeSpan LevelTime { get; private set; }
+
+    /// <summary>Whether the first level's build has finished (built, or failed).</summary>
+    public bool LevelBuilt => levelBuilt.Task.IsCompleted;
 
     /// <summary>Waits until the first level is built (a level that does not load fails later, in its LoadLevelNow).</summary>
     public void WaitForLevel() => levelBuilt.Task.GetAwaiter().GetResult();
@@ -58,7 +64,7 @@ public sealed class EngineStart : IDisposable
         try
         {
             start = Stopwatch.GetTimestamp();
-            if (firstLevel != null) engine.PreloadLevel(firstLevel);
+            if (firstLevel?.Invoke(engine) is string level) engine.PreloadLevel(level);
             LevelTime = Stopwatch.GetElapsedTime(start);
             levelBuilt.SetResult();
         }

@@ -176,6 +176,7 @@ public sealed class GameEngine : IDisposable
         try
         {
             Scene scene = Levels.LoadInactive(name);
+            TemplateCopierWarmUp.Begin(scene.Templates);
             BakeNavigationAhead(scene);
             preloaded = new Preloaded(name, start, scene, null);
         }

@@ -63,7 +63,7 @@ public class EngineStartTests
     {
         using var content = new TestContent(("levels/room.json", Before));
         int registeredOn = -1;
-        using var start = EngineStart.Begin(new NullBackend(), content.Options(assets: _ => registeredOn = Environment.CurrentManagedThreadId), "room");
+        using var start = EngineStart.Begin(new NullBackend(), content.Options(assets: _ => registeredOn = Environment.CurrentManagedThreadId), _ => "room");
         GameEngine engine = start.Engine;
         start.WaitForLevel();
         content.Write("levels/room.json", After);
@@ -76,10 +76,24 @@ public class EngineStartTests
     }
 
     [Fact]
+    public void A_first_level_taken_from_the_engines_build_list_is_built_ahead_too()
+    {
+        using var content = new TestContent(("levels/room.json", Before), ("build.json", """{ "levels": ["room"] }"""));
+        using var start = EngineStart.Begin(new NullBackend(), content.Options(), engine => engine.BuildList.NameAt(0));
+        GameEngine engine = start.Engine;
+        start.WaitForLevel();
+        content.Write("levels/room.json", After);
+
+        engine.LoadLevelNow("room");
+
+        Assert.NotNull(engine.Scene.Find("Before"));
+    }
+
+    [Fact]
     public void A_failed_engine_build_surfaces_to_the_host_as_it_was_thrown()
     {
         using var content = new TestContent(("levels/room.json", Before));
-        using var start = EngineStart.Begin(new NullBackend(), content.Options(assets: _ => throw new InvalidDataException("sound bank unreadable")), "room");
+        using var start = EngineStart.Begin(new NullBackend(), content.Options(assets: _ => throw new InvalidDataException("sound bank unreadable")), _ => "room");
 
         Assert.Equal("sound bank unreadable", Assert.Throws<InvalidDataException>(() => start.Engine).Message);
         Assert.Throws<InvalidDataException>(start.WaitForLevel);
@@ -91,7 +105,7 @@ public class EngineStartTests
         using var content = new TestContent(("levels/room.json", Before));
         using var building = new ManualResetEventSlim();
         int released = 0;
-        var start = EngineStart.Begin(new NullBackend(), content.Options(assets: _ => building.Wait()), "room");
+        var start = EngineStart.Begin(new NullBackend(), content.Options(assets: _ => building.Wait()), _ => "room");
         _ = Task.Run(async () =>
         {
             await Task.Delay(100);

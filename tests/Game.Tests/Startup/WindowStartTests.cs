@@ -22,6 +22,25 @@ public class WindowStartTests
         Assert.True(new FileInfo(shot).Length > 1000, "the error screen was not drawn");
     }
 
+    // With no level named the window start takes the build list's first, which only the engine reads.
+    [Theory]
+    [InlineData("""{ "levels": [] }""", "names no level")]
+    [InlineData("""{ "levels": 3 }""", "build.json: expected")]
+    public void A_start_whose_build_list_gives_no_first_level_says_why_on_screen_and_exits_with_2(string buildList, string expected)
+    {
+        using VirtualDisplay? display = VirtualDisplay.Start();
+        if (display == null) return;
+        using var app = new AppProcess();
+        app.UseOwnContent(content => File.WriteAllText(Path.Combine(content, "build.json"), buildList));
+        string shot = app.PathIn("error.png");
+        var (exit, _, error) = AppProcess.Finish(app.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--frames", "3", "--screenshot", shot, "--log", app.PathIn("game.log"), "--settings", app.PathIn("settings.json")), []);
+
+        Assert.True(exit == 2, $"exit {exit}: {error}");
+        Assert.Contains(expected, error);
+        Assert.True(new FileInfo(shot).Length > 1000, "the error screen was not drawn");
+    }
+
     [Fact]
     public void A_missing_font_says_so_and_the_screen_draws_with_the_built_in_one()
     {
