@@ -119,6 +119,9 @@ public sealed class RifleRangeBenchmark : IBenchmark
             bench.Results.Add(shot);
             Console.WriteLine("  " + shot);
         }
+        // A shot's cost follows the machine's load within seconds (other processes take the caches its
+        // copies and lists live in), so the figure is shown with the load it was measured under.
+        if (File.Exists("/proc/loadavg")) Console.WriteLine($"  load average while measuring: {string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3])} (1, 5, 15 minutes)");
         MeasureShot("as shipped", 50, FirstSettle);
         bool multithreaded = scene.Physics.Settings.Multithreaded;
         scene.Physics.Settings.Multithreaded = false;

@@ -1,15 +1,21 @@
+using System.Runtime.CompilerServices;
+
 namespace Emberfall.Engine;
 
 /// <summary>
 /// The components that receive one kind of callback, in registration order. Removal leaves a hole
 /// that is compacted before the next pass and at the end of the frame, so lists can change while a
-/// pass runs.
+/// pass runs. Each component keeps its own place in every list, so joining and leaving (which every
+/// pooled copy does each time it is taken and given back) looks nothing up.
 /// </summary>
 internal sealed class CallbackList
 {
     readonly List<Component?> items = new();
-    readonly Dictionary<Component, int> slots = new(ReferenceEqualityComparer.Instance);
+    readonly int kind;
     int holes;
+
+    /// <param name="kind">This list's own entry in <see cref="Component.CallbackSlots"/>, 0 to <see cref="CallbackSlots.Kinds"/> - 1.</param>
+    public CallbackList(int kind) => this.kind = kind;
 
     public int Count => items.Count;
 
@@ -17,13 +23,18 @@ internal sealed class CallbackList
 
     public void Add(Component component)
     {
-        if (slots.TryAdd(component, items.Count)) items.Add(component);
+        ref int slot = ref component.CallbackSlots[kind];
+        if (slot != 0) return;
+        items.Add(component);
+        slot = items.Count;
     }
 
     public void Remove(Component component)
     {
-        if (!slots.Remove(component, out int slot)) return;
-        items[slot] = null;
+        ref int slot = ref component.CallbackSlots[kind];
+        if (slot == 0) return;
+        items[slot - 1] = null;
+        slot = 0;
         holes++;
     }
 
@@ -36,10 +47,18 @@ internal sealed class CallbackList
             Component? c = items[read];
             if (c == null) continue;
             items[write] = c;
-            slots[c] = write;
             write++;
+            c.CallbackSlots[kind] = write;
         }
         items.RemoveRange(write, items.Count - write);
         holes = 0;
     }
+}
+
+/// <summary>A component's places in the scene's callback lists: one past its index, 0 while it is in none.</summary>
+[InlineArray(Kinds)]
+internal struct CallbackSlots
+{
+    public const int Kinds = 5;
+    int first;
 }

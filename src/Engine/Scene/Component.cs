@@ -16,6 +16,7 @@ public abstract class Component
     internal bool IsActivated;
     internal bool IsRemovedInternal;
     internal ComponentCallbacks Callbacks = null!;
+    internal CallbackSlots CallbackSlots;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 

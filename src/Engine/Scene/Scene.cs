@@ -21,7 +21,7 @@ public sealed partial class Scene : IDisposable
     readonly List<SceneObject> endOfFrameRemovals = new();
     readonly List<Component> endOfFrameComponentRemovals = new();
     readonly List<(double Due, SceneObject Target, int Incarnation)> timedRemovals = new();
-    readonly CallbackList physicsStep = new(), frameUpdate = new(), lateFrameUpdate = new(), screenGui = new(), editorDraw = new();
+    readonly CallbackList physicsStep = new(0), frameUpdate = new(1), lateFrameUpdate = new(2), screenGui = new(3), editorDraw = new(4);
     readonly HashSet<(Type Component, string Phase, Type Failure)> reportedFailures = new();
     // Scratch lists for removals, which may nest (a removal callback removing another object).
     readonly Stack<List<SceneObject>> objectLists = new();

@@ -11,6 +11,8 @@ public sealed class DelayedCalls
     {
         public Component Target;
         public string Operation;
+        // Found when scheduled, so running it looks nothing up again.
+        public Action<Component> Call;
         public double Due;
         public long Sequence;
         public bool Cancelled;
@@ -32,14 +34,15 @@ public sealed class DelayedCalls
     internal void Schedule(Component target, string operation, float delaySeconds)
     {
         if (target.IsRemovedInternal) return;
-        if (Resolve(target.GetType(), operation) == null)
+        Action<Component>? call = Resolve(target.GetType(), operation);
+        if (call == null)
         {
             scene.Engine.Log.WarningOnce($"call:{target.GetType().Name}.{operation}",
                 $"{target}: no parameterless operation '{operation}' to call later");
             return;
         }
         float delay = float.IsFinite(delaySeconds) ? MathF.Max(0f, delaySeconds) : 0f;
-        entries.Add(new Entry { Target = target, Operation = operation, Due = scene.Engine.Time.ElapsedSeconds + delay, Sequence = sequence++ });
+        entries.Add(new Entry { Target = target, Operation = operation, Call = call, Due = scene.Engine.Time.ElapsedSeconds + delay, Sequence = sequence++ });
     }
 
     internal bool IsPending(Component target, string operation)
@@ -96,7 +99,7 @@ public sealed class DelayedCalls
         {
             Entry e = due[running];
             if (e.Cancelled || e.Target.IsRemovedInternal) continue;
-            try { Resolve(e.Target.GetType(), e.Operation)!(e.Target); }
+            try { e.Call(e.Target); }
             catch (Exception ex) { scene.ReportFailure(e.Target, $"delayed call '{e.Operation}'", ex); }
         }
         running = -1;
