@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfall.Engine;
 using Emberfall.Engine.Physics;
 
@@ -8,6 +9,9 @@ namespace Emberfall.Game;
 public sealed partial class ThirdPersonController
 {
     const float PickupReach = 5f;
+    // The view line is as thick as a hand: a gun lying on the ground is offered at a glance instead
+    // of needing the crosshair exactly on it.
+    const float PickupAimRadius = 0.15f;
     const float SwitchTilt = 30f;
     const float WeightAfterSwitch = 0.4f;
     const float SlideReturnSpeed = 0.5f;
@@ -146,8 +150,9 @@ public sealed partial class ThirdPersonController
     partial void PickUpWeapons()
     {
         Transform view = MyCamera!.Transform;
-        if (!Physics.Raycast(view.Position, view.Forward, out HitRecord hit, PickupReach, WeaponLayer)
-            || hit.SceneObject!.Layer != Weapon.PickupLayer)
+        if (!Physics.SphereCast(view.Position, PickupAimRadius, view.Forward, out HitRecord hit, PickupReach, WeaponLayer)
+            || hit.SceneObject!.Layer != Weapon.PickupLayer
+            || Vector3.DistanceSquared(hit.Point, view.Position) > PickupReach * PickupReach)
         {
             ToPickupWeapon = false;
             return;

@@ -81,6 +81,32 @@ public class InventoryTests
         Assert.Equal(offered, range.Player.ToPickupWeapon);
     }
 
+    // The view line has a hand's thickness: a crosshair just beside a lying gun still offers it, a
+    // crosshair well clear of it does not.
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(0.4f, false)]
+    public void A_crosshair_just_beside_a_pickup_offers_it(float beyondEdge, bool offered)
+    {
+        using var range = new RangeFixture();
+        range.Stand(new Vector3(0f, 0f, -3f), 0f, 10f);
+        Transform view = range.Player.MyCamera!.Transform;
+        SceneObject pickup = range.Object("Rifle Pickup");
+        pickup.Transform.Position = view.Position + view.Forward * 3f;
+        range.Frames(2);
+        Assert.True(range.Player.ToPickupWeapon);
+        LayerMask pickups = LayerMask.Of(Weapon.PickupLayer);
+        // Slide it sideways until the view line itself just misses it.
+        while (range.Scene.Physics.Raycast(view.Position, view.Forward, out _, 10f, pickups))
+        {
+            pickup.Transform.Position += view.Right * 0.01f;
+            range.Frames(1);
+        }
+        pickup.Transform.Position += view.Right * beyondEdge;
+        range.Frames(2);
+        Assert.Equal(offered, range.Player.ToPickupWeapon);
+    }
+
     [Fact]
     public void A_wall_in_front_of_a_pickup_hides_it()
     {
