@@ -20,7 +20,8 @@ public sealed partial class Scene : IDisposable
     List<Component> pendingActivation = new(), activating = new();
     readonly List<SceneObject> endOfFrameRemovals = new();
     readonly List<Component> endOfFrameComponentRemovals = new();
-    readonly List<(double Due, SceneObject Target, int Incarnation)> timedRemovals = new();
+    // Soonest first: a fight schedules hundreds (every hole, casing and spark), and a frame looks only at those due.
+    readonly PriorityQueue<(SceneObject Target, int Incarnation), double> timedRemovals = new();
     readonly CallbackList physicsStep = new(0), frameUpdate = new(1), lateFrameUpdate = new(2), screenGui = new(3), editorDraw = new(4);
     readonly HashSet<(Type Component, string Phase, Type Failure)> reportedFailures = new();
     // Scratch lists for removals, which may nest (a removal callback removing another object).
@@ -230,7 +231,7 @@ public sealed partial class Scene : IDisposable
     public void Remove(SceneObject obj, float delaySeconds)
     {
         if (delaySeconds <= 0f) { Remove(obj); return; }
-        timedRemovals.Add((Engine.Time.ElapsedSeconds + delaySeconds, obj, obj.Incarnation));
+        timedRemovals.Enqueue((obj, obj.Incarnation), Engine.Time.ElapsedSeconds + delaySeconds);
     }
 
     /// <summary>Removes the object and its children at once.</summary>
@@ -498,13 +499,11 @@ public sealed partial class Scene : IDisposable
         screenGui.Compact();
         editorDraw.Compact();
         double now = Engine.Time.ElapsedSeconds;
-        for (int i = timedRemovals.Count - 1; i >= 0; i--)
+        while (timedRemovals.TryPeek(out (SceneObject Target, int Incarnation) due, out double dueAt) && dueAt <= now)
         {
-            if (timedRemovals[i].Due > now) continue;
-            (_, SceneObject target, int incarnation) = timedRemovals[i];
-            timedRemovals.RemoveAt(i);
+            timedRemovals.Dequeue();
             // A pooled copy given out again since is not the one this removal was meant for.
-            if (target.Incarnation == incarnation) Remove(target);
+            if (due.Target.Incarnation == due.Incarnation) Remove(due.Target);
         }
         if (endOfFrameComponentRemovals.Count > 0)
         {
