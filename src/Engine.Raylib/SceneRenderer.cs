@@ -202,9 +202,13 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(RaylibFrame.Perspective(camera.FieldOfView, aspect, near, far)));
         SetFrameUniforms(world, settings, sun, shadows, camPos);
 
+        // Opaque surfaces cover what lies behind: blending them (raylib's default) would read and mix every pixel's colour for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Characters are nearest in a third-person view: they go first, so the ground behind them is not shaded.
         DrawSkinned();
         foreach (Batch b in opaqueInUse) DrawBatch(b, lit, litInstanced);
+        Rlgl.EnableColorBlend();
         DrawSky(settings, camera, height);
         DrawDecals(world);
         DrawTransparent();
