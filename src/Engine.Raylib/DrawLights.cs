@@ -18,16 +18,20 @@ sealed class DrawLights
     {
         public Vector3 Position;
         public float Range, Intensity;
+        public bool Spot;
         // As the shader takes them: position and 1 / range; colour and 1 / the width of the cone's soft
         // edge (in cosines); direction and the cosine of the outer edge (a point light: a cone no point leaves).
         public Vector4 PosRange, ColorEdge, DirCone;
     }
 
     /// <summary>Up to four light indices of this frame, packed one per 16 bits (index + 1), so lists compare as one number.</summary>
-    public readonly struct Selection(ulong packed, int count)
+    public readonly struct Selection(ulong packed, int count, bool hasSpot)
     {
         public readonly ulong Packed = packed;
         public readonly int Count = count;
+
+        /// <summary>Whether a spot is among them (else the shader can leave out the cone).</summary>
+        public readonly bool HasSpot = hasSpot;
 
         public int this[int i] => (int)((Packed >> (16 * i)) & 0xFFFF) - 1;
     }
@@ -60,6 +64,7 @@ sealed class DrawLights
                 Position = l.Transform.Position,
                 Range = l.Range,
                 Intensity = l.Intensity,
+                Spot = spot,
                 PosRange = new Vector4(RaylibFrame.Point(l.Transform.Position), 1f / l.Range),
                 ColorEdge = new Vector4(RaylibFrame.LinearRgb(l.Color, l.Intensity), 1f / edge),
                 DirCone = new Vector4(spot ? Vector3.Normalize(RaylibFrame.Point(l.Transform.Forward)) : Vector3.Zero, cone),
@@ -95,8 +100,13 @@ sealed class DrawLights
             picked[slot] = i;
         }
         ulong packed = 0;
-        for (int k = 0; k < n; k++) packed |= (ulong)(picked[k] + 1) << (16 * k);
-        return new Selection(packed, n);
+        bool hasSpot = false;
+        for (int k = 0; k < n; k++)
+        {
+            packed |= (ulong)(picked[k] + 1) << (16 * k);
+            hasSpot |= lights[picked[k]].Spot;
+        }
+        return new Selection(packed, n, hasSpot);
     }
 
     /// <summary>Hands a program its lights, unless it has them already (a program without lights takes none).</summary>

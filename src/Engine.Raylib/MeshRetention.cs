@@ -23,7 +23,10 @@ sealed class MeshRetention
             if (renderers[i].Mesh is EngineMesh mesh) drawn.Add(mesh);
         IReadOnlyList<SkinnedMeshRenderer> skinned = world.SkinnedRenderers;
         for (int i = 0; i < skinned.Count; i++)
+        {
             if (skinned[i].Mesh is EngineMesh mesh) drawn.Add(mesh);
+            if (skinned[i].CoarseMesh is EngineMesh coarse) drawn.Add(coarse);
+        }
         foreach (EngineMesh mesh in cached)
             if (!assets.Contains(mesh) && !drawn.Contains(mesh)) stale.Add(mesh);
         drawn.Clear();

@@ -25,6 +25,11 @@ sealed unsafe class SceneRenderer : IDisposable
     // (measured on Mesa llvmpipe: batches of 6 took 135 ms instanced against 89 ms plain).
     const int MinInstances = 16;
 
+    // A character whose bounding sphere spans less than this share of the screen's height (about 6 m
+    // away at a 60 degree field of view) is drawn from its coarse build: its limbs' outlines then
+    // differ by under a pixel.
+    const float CoarseBelowScreenShare = 0.3f;
+
     sealed class Batch
     {
         public RlMeshRef Mesh;
@@ -56,7 +61,8 @@ sealed unsafe class SceneRenderer : IDisposable
     struct SkinItem
     {
         public SkinnedMeshRenderer Renderer;
-        public GpuMesh Gpu;
+        // Drawn in colour (the coarse build when small on screen) and into the shadow map (the coarse build).
+        public GpuMesh Gpu, ShadowGpu;
         public int RowStart, Rows;
         public Vector3 Center;
         public float Radius;
@@ -180,7 +186,7 @@ sealed unsafe class SceneRenderer : IDisposable
             shadow.Aim(RaylibFrame.Point(camPos + forward * reach * 0.35f), RaylibFrame.Point(sun!.Transform.Forward), reach * 0.5f, reach * 3f);
         }
 
-        CollectDrawables(engine, world, frustum, camPos, shadows);
+        CollectDrawables(engine, world, frustum, camPos, camera.FieldOfView, shadows);
         stats.UploadedMeshes = meshes.Count;
         if (shadows) DrawShadowPass();
         if (target is RenderTexture2D t) RL.BeginTextureMode(t);
@@ -199,9 +205,13 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibFrame.ToRaylib(RaylibFrame.Perspective(camera.FieldOfView, aspect, near, far)));
         SetFrameUniforms(world, settings, sun, shadows, camPos);
 
+        // Opaque surfaces cover what lies behind: blending them (raylib's default) would read and mix every pixel's colour for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Characters are nearest in a third-person view: they go first, so the ground behind them is not shaded.
         DrawSkinned();
         foreach (Batch b in opaqueInUse) DrawBatch(b, lit, litInstanced);
+        Rlgl.EnableColorBlend();
         DrawSky(settings, camera, height);
         DrawDecals(world);
         DrawTransparent();
@@ -213,7 +223,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // ---- gathering ----
 
-    void CollectDrawables(GameEngine engine, RenderWorld world, in Frustum frustum, Vector3 camPos, bool shadows)
+    void CollectDrawables(GameEngine engine, RenderWorld world, in Frustum frustum, Vector3 camPos, float fieldOfView, bool shadows)
     {
         foreach (Batch b in opaqueInUse) b.Count = 0;
         foreach (Batch b in staticCastersInUse) b.Count = 0;
@@ -267,7 +277,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (casts) stats.ShadowCasters++;
         }
         AddStaticChunks(frustum, shadows);
-        CollectSkinned(engine, world, frustum, shadows);
+        CollectSkinned(engine, world, frustum, camPos, fieldOfView, shadows);
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
         for (int i = 0; i < opaqueInUse.Count; i++)
         {
@@ -325,10 +335,11 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Poses each skinned renderer in reach: its bones' matrices as rows for the shader, and a sphere around the bones.</summary>
-    void CollectSkinned(GameEngine engine, RenderWorld world, in Frustum frustum, bool shadows)
+    void CollectSkinned(GameEngine engine, RenderWorld world, in Frustum frustum, Vector3 camPos, float fieldOfView, bool shadows)
     {
         skinCount = 0;
         boneRowCount = 0;
+        float tanHalfFov = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);
         IReadOnlyList<SkinnedMeshRenderer> renderers = world.SkinnedRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -360,8 +371,10 @@ sealed unsafe class SceneRenderer : IDisposable
             bool visible = frustum.Intersects(center, radius);
             bool casts = shadows && r.CastShadows && shadow.Covers(RaylibFrame.Point(center), radius) && depthSkinned.Compiled;
             if (!visible && !casts) { stats.Culled++; continue; }
+            GpuMesh coarse = CoarseOf(engine, r, gpu);
+            bool small = radius < CoarseBelowScreenShare * Vector3.Distance(center, camPos) * tanHalfFov;
             if (skinCount == skinItems.Length) Array.Resize(ref skinItems, skinCount * 2);
-            skinItems[skinCount++] = new SkinItem { Renderer = r, Gpu = gpu, RowStart = boneRowCount, Rows = rows, Center = center, Radius = radius, Visible = visible, Casts = casts };
+            skinItems[skinCount++] = new SkinItem { Renderer = r, Gpu = small ? coarse : gpu, ShadowGpu = coarse, RowStart = boneRowCount, Rows = rows, Center = center, Radius = radius, Visible = visible, Casts = casts };
             boneRowCount += rows;
             if (visible) stats.Objects++;
             if (casts) stats.ShadowCasters++;
@@ -382,6 +395,16 @@ sealed unsafe class SceneRenderer : IDisposable
         if (problem == null) return true;
         engine.Log.WarningOnce($"skinned:{r.SceneObject.Path}", $"object '{r.SceneObject.Path}': SkinnedMeshRenderer not drawn: {problem}");
         return false;
+    }
+
+    /// <summary>The renderer's coarse build when it has a usable one (else, with one warning if it is unusable, the full mesh).</summary>
+    GpuMesh CoarseOf(GameEngine engine, SkinnedMeshRenderer r, GpuMesh full)
+    {
+        if (r.CoarseMesh == null) return full;
+        GpuMesh? coarse = meshes.Get(r.CoarseMesh);
+        if (coarse != null && coarse.Skinned && coarse.BoneCount <= r.Bones.Length && r.CoarseMesh.SubMeshCount == r.Mesh!.SubMeshCount) return coarse;
+        engine.Log.WarningOnce($"coarse:{r.SceneObject.Path}", $"object '{r.SceneObject.Path}': SkinnedMeshRenderer's CoarseMesh '{r.CoarseMesh.Name}' does not match its mesh's bones and sub-meshes; drawing the full mesh");
+        return full;
     }
 
     EngineMaterial MissingMaterial(GameEngine engine, MeshRenderer r)
@@ -456,7 +479,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!item.Casts) continue;
             shadow.MarkMoving(RaylibFrame.Point(item.Center), item.Radius);
             depthSkinned.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
-            RL.DrawMesh(item.Gpu.Parts[0], depthSkinned.Material, Matrix4x4.Identity);
+            RL.DrawMesh(item.ShadowGpu.Parts[0], depthSkinned.Material, Matrix4x4.Identity);
             stats.DrawCalls++;
         }
         EndShadowView();

@@ -101,10 +101,11 @@ static class ShaderSources
     /// The lit surface shader. With hardware shadows the depth map is sampled with comparison and
     /// bilinear filtering (each tap weighs four texels); without, the same taps are done by hand.
     /// Without point lights the light loop is left out altogether: even an empty loop costs a
-    /// software rasteriser a good share of a pixel's time.
+    /// software rasteriser a good share of a pixel's time; and without spots it skips the cone.
     /// </summary>
-    public static string LitFragment(bool hardwareShadows, bool pointLights, SurfaceFeatures features) =>
-        "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "")
+    public static string LitFragment(bool hardwareShadows, LightLoop lights, SurfaceFeatures features) =>
+        "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "")
+        + (lights != LightLoop.None ? "#define POINT_LIGHTS\n" : "") + (lights == LightLoop.Spots ? "#define SPOT_LIGHTS\n" : "")
         + SurfaceFeaturesOf.Defines(features) + $"#define NOISE_SIZE {SurfaceNoise.Size}\n#define PATCH_PERIOD {SurfaceNoise.PatchPeriod:0.0}\n" + LitFragmentBody;
 
     // Lighting runs in linear light (colours arrive decoded), and the result is tone mapped and
@@ -240,16 +241,21 @@ static class ShaderSources
             if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow();
             light += sunColor * sun;
         #ifdef POINT_LIGHTS
-            // Without branches (a software rasteriser runs both sides of one): a point light is a cone no
-            // direction leaves, so the cone's factor is 1 for it.
+            // Without branches (a software rasteriser runs both sides of one). The light's direction is
+            // never normalised: its dot products take the inverse distance instead, and so does the
+            // distance itself. With spots, a point light is a cone no direction leaves: its factor is 1.
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
-                float inverse = inversesqrt(max(dot(d, d), 1e-8));
-                vec3 l = d * inverse;
-                float fade = clamp(1.0 - dot(d, l) * lightPosRange[i].w, 0.0, 1.0);
-                float cone = clamp((dot(-l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColorEdge[i].w, 0.0, 1.0);
-                light += lightColorEdge[i].rgb * (max(dot(n, l), 0.0) * fade * fade * cone * cone * (3.0 - 2.0 * cone));
+                float d2 = max(dot(d, d), 1e-8);
+                float inverse = inversesqrt(d2);
+                float fade = clamp(1.0 - d2 * inverse * lightPosRange[i].w, 0.0, 1.0);
+                float received = max(dot(n, d), 0.0) * inverse * fade * fade;
+        #ifdef SPOT_LIGHTS
+                float cone = clamp((-dot(d, lightDirCone[i].xyz) * inverse - lightDirCone[i].w) * lightColorEdge[i].w, 0.0, 1.0);
+                received *= cone * cone * (3.0 - 2.0 * cone);
+        #endif
+                light += lightColorEdge[i].rgb * received;
             }
         #endif
             // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the

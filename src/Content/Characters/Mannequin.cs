@@ -35,6 +35,7 @@ public sealed class Mannequin : Component
         Array.Fill(bindPoses, Matrix4x4.CreateScale(scale));
         SkinnedMeshRenderer renderer = SceneObject.AddComponent<SkinnedMeshRenderer>();
         renderer.Mesh = body.Mesh;
+        renderer.CoarseMesh = body.Coarse;
         renderer.Materials = body.Materials;
         renderer.Bones = bones;
         renderer.BindPoses = bindPoses;

@@ -8,20 +8,24 @@ namespace Emberfall.Content.Characters;
 
 /// <summary>
 /// A look's body as one skinned mesh: every part it wears, in the space of its bone (indexed by
-/// <see cref="HumanBone"/>), one sub-mesh per material. Built once per look and shared by every
-/// mannequin that wears it.
+/// <see cref="HumanBone"/>), one sub-mesh per material. Built once per look, in full and coarse,
+/// and shared by every mannequin that wears it.
 /// </summary>
 public sealed class MannequinBody
 {
     const string AssetName = "mannequin/bodies";
 
-    MannequinBody(Mesh mesh, Material[] materials)
+    MannequinBody(Mesh mesh, Mesh coarse, Material[] materials)
     {
         Mesh = mesh;
+        Coarse = coarse;
         Materials = materials;
     }
 
     public Mesh Mesh { get; }
+
+    /// <summary>The same parts from their coarse meshes: the same bones and sub-meshes, a fraction of the triangles.</summary>
+    public Mesh Coarse { get; }
 
     public Material[] Materials { get; }
 
@@ -40,18 +44,19 @@ public sealed class MannequinBody
 
     static MannequinBody Build(MannequinLook look, MannequinParts parts)
     {
-        var builder = new SkinnedMeshBuilder();
+        // Both builds take the same parts in the same order, so their sub-meshes match.
+        SkinnedMeshBuilder full = new(), coarse = new();
         foreach (MannequinParts.Part part in parts.Body)
         {
             MannequinParts.Slot slot = part.Slot;
             // Torn sleeves bare the forearms; long sleeves cover them and leave only the hands bare.
             if (slot == MannequinParts.Slot.Skin && look.Gloves && (part.Bone is HumanBone.LeftHand or HumanBone.RightHand)) slot = MannequinParts.Slot.Boots;
-            Add(builder, part, look, slot);
+            Add(full, coarse, part, look, slot);
         }
         if (!look.TornSleeves)
         {
-            Add(builder, parts.ForearmSleeveLeft, look, MannequinParts.Slot.Shirt);
-            Add(builder, parts.ForearmSleeveRight, look, MannequinParts.Slot.Shirt);
+            Add(full, coarse, parts.ForearmSleeveLeft, look, MannequinParts.Slot.Shirt);
+            Add(full, coarse, parts.ForearmSleeveRight, look, MannequinParts.Slot.Shirt);
         }
         IReadOnlyList<MannequinParts.Part>? headgear = look.HeadgearKind switch
         {
@@ -61,11 +66,11 @@ public sealed class MannequinBody
             _ => null,
         };
         if (headgear != null)
-            foreach (MannequinParts.Part part in headgear) Add(builder, part, look, part.Slot);
-        return new MannequinBody(builder.ToMesh("mannequin body"), builder.Materials);
+            foreach (MannequinParts.Part part in headgear) Add(full, coarse, part, look, part.Slot);
+        return new MannequinBody(full.ToMesh("mannequin body"), coarse.ToMesh("mannequin coarse body"), full.Materials);
     }
 
-    static void Add(SkinnedMeshBuilder builder, MannequinParts.Part part, MannequinLook look, MannequinParts.Slot slot)
+    static void Add(SkinnedMeshBuilder full, SkinnedMeshBuilder coarse, MannequinParts.Part part, MannequinLook look, MannequinParts.Slot slot)
     {
         Material material = slot switch
         {
@@ -76,7 +81,9 @@ public sealed class MannequinBody
             MannequinParts.Slot.Eyes => look.Eyes,
             _ => look.Headgear ?? look.Shirt,
         };
-        builder.Add(part.Mesh, (int)part.Bone, Matrix4x4.CreateTranslation(part.Offset), material);
+        Matrix4x4 offset = Matrix4x4.CreateTranslation(part.Offset);
+        full.Add(part.Shape.Full, (int)part.Bone, offset, material);
+        coarse.Add(part.Shape.Coarse, (int)part.Bone, offset, material);
     }
 
     /// <summary>Bodies by look; a look that is dropped takes its body with it.</summary>

@@ -8,13 +8,17 @@ namespace Emberfall.Content.Characters;
 
 /// <summary>
 /// The body-part meshes of a 1.8 m mannequin, each in the space of the bone that carries it, shared
-/// by every mannequin through the asset registry.
+/// by every mannequin through the asset registry. Every part comes in two builds: the full one, and
+/// a coarse one for characters small on screen and for shadows (fewer sides round the limbs).
 /// </summary>
 public sealed class MannequinParts
 {
     public enum Slot { Skin, Shirt, Trousers, Boots, Eyes, Headgear, Sleeve }
 
-    public readonly record struct Part(HumanBone Bone, string Name, Mesh Mesh, Vector3 Offset, Slot Slot);
+    public readonly record struct Part(HumanBone Bone, string Name, Shape Shape, Vector3 Offset, Slot Slot);
+
+    /// <summary>A part's full and coarse meshes.</summary>
+    public readonly record struct Shape(Mesh Full, Mesh Coarse);
 
     public const string AssetName = "mannequin/parts";
 
@@ -49,26 +53,31 @@ public sealed class MannequinParts
 
     static MannequinParts Create()
     {
-        static Mesh Box(string name, float x, float y, float z, float bevel)
+        // Boxes are cheap and their bevels give the small parts (eyes, nose) their shape: both builds share them.
+        static Shape Box(string name, float x, float y, float z, float bevel)
         {
             var b = new MeshBuilder();
             b.AddBevelledBox(Vector3.Zero, new Vector3(x, y, z), bevel);
-            return b.ToMesh("mannequin " + name);
+            Mesh mesh = b.ToMesh("mannequin " + name);
+            return new Shape(mesh, mesh);
         }
-        // Limbs hang from their joint: the capsule's axis runs from the bone down by the length.
-        static Mesh Limb(string name, float radius, float length)
+        // Limbs hang from their joint: the capsule's axis runs from the bone down by the length. The
+        // coarse build has a third of the triangles (8 sides, 2 rings per cap).
+        static Shape Limb(string name, float radius, float length)
         {
-            var b = new MeshBuilder();
-            b.AddSphere(new Vector3(0f, -length * 0.5f, 0f), radius, 8, 12, stretch: length);
-            return b.ToMesh("mannequin " + name);
+            var full = new MeshBuilder();
+            full.AddSphere(new Vector3(0f, -length * 0.5f, 0f), radius, 8, 12, stretch: length);
+            var coarse = new MeshBuilder();
+            coarse.AddSphere(new Vector3(0f, -length * 0.5f, 0f), radius, 4, 8, stretch: length);
+            return new Shape(full.ToMesh("mannequin " + name), coarse.ToMesh("mannequin coarse " + name));
         }
 
-        Mesh upperArm = Limb("upper arm", 0.058f, 0.25f), forearm = Limb("forearm", 0.047f, 0.22f);
-        Mesh sleeve = Limb("sleeve", 0.052f, 0.12f);
-        Mesh hand = Box("hand", 0.065f, 0.15f, 0.095f, 0.025f), thumb = Box("thumb", 0.03f, 0.07f, 0.03f, 0.012f);
-        Mesh thigh = Limb("thigh", 0.082f, 0.36f), shin = Limb("shin", 0.062f, 0.37f);
-        Mesh foot = Box("foot", 0.105f, 0.085f, 0.2f, 0.03f), toes = Box("toes", 0.1f, 0.055f, 0.085f, 0.022f);
-        Mesh eye = Box("eye", 0.04f, 0.022f, 0.02f, 0.006f);
+        Shape upperArm = Limb("upper arm", 0.058f, 0.25f), forearm = Limb("forearm", 0.047f, 0.22f);
+        Shape sleeve = Limb("sleeve", 0.052f, 0.12f);
+        Shape hand = Box("hand", 0.065f, 0.15f, 0.095f, 0.025f), thumb = Box("thumb", 0.03f, 0.07f, 0.03f, 0.012f);
+        Shape thigh = Limb("thigh", 0.082f, 0.36f), shin = Limb("shin", 0.062f, 0.37f);
+        Shape foot = Box("foot", 0.105f, 0.085f, 0.2f, 0.03f), toes = Box("toes", 0.1f, 0.055f, 0.085f, 0.022f);
+        Shape eye = Box("eye", 0.04f, 0.022f, 0.02f, 0.006f);
 
         var body = new List<Part>
         {

@@ -18,6 +18,12 @@ public sealed class SkinnedMeshRenderer : Component
 
     public Mesh? Mesh;
 
+    /// <summary>
+    /// A lighter build of the same body (the same bones and sub-meshes, fewer triangles), drawn while
+    /// the character is small on screen and always into the shadow map; null: the mesh everywhere.
+    /// </summary>
+    public Mesh? CoarseMesh;
+
     public Material[] Materials = [];
 
     /// <summary>The bones, indexed by the mesh's bone indices.</summary>
