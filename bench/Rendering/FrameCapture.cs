@@ -7,8 +7,8 @@ namespace Emberfall.Bench.Rendering;
 
 /// <summary>
 /// What the game drew at one frame, as a bare program would hold it: every active renderer's mesh
-/// part, world placement and colour, each skinned character posed into one world-space mesh, and the
-/// camera and sun.
+/// part, world placement and colour, each skinned character posed into one world-space mesh (from the
+/// build the game drew, full or coarse), and the camera and sun.
 /// </summary>
 sealed class FrameCapture
 {
@@ -33,7 +33,7 @@ sealed class FrameCapture
             }
         }
         foreach (SkinnedMeshRenderer r in world.SkinnedRenderers)
-            if (r.IsActiveAndEnabled && r.Mesh != null) capture.Items.Add(new Item(Posed(r), 0, Matrix4x4.Identity, Color.White));
+            if (r.IsActiveAndEnabled && r.Mesh != null) capture.Items.Add(new Item(Posed(r, r.DrawnCoarse && r.CoarseMesh != null ? r.CoarseMesh : r.Mesh), 0, Matrix4x4.Identity, Color.White));
 
         Camera camera = world.Main ?? throw new InvalidOperationException("the scene has no camera");
         capture.CameraPosition = camera.Transform.Position;
@@ -54,9 +54,8 @@ sealed class FrameCapture
     }
 
     /// <summary>A skinned character as it stands: its vertices placed by their bones, coloured by their materials.</summary>
-    static EngineMesh Posed(SkinnedMeshRenderer r)
+    static EngineMesh Posed(SkinnedMeshRenderer r, EngineMesh source)
     {
-        EngineMesh source = r.Mesh!;
         var vertices = new Vector3[source.Vertices.Length];
         var normals = new Vector3[vertices.Length];
         var colors = new Color[vertices.Length];

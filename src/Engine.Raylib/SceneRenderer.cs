@@ -373,6 +373,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!visible && !casts) { stats.Culled++; continue; }
             GpuMesh coarse = CoarseOf(engine, r, gpu);
             bool small = radius < CoarseBelowScreenShare * Vector3.Distance(center, camPos) * tanHalfFov;
+            r.DrawnCoarse = small && coarse != gpu;
             if (skinCount == skinItems.Length) Array.Resize(ref skinItems, skinCount * 2);
             skinItems[skinCount++] = new SkinItem { Renderer = r, Gpu = small ? coarse : gpu, ShadowGpu = coarse, RowStart = boneRowCount, Rows = rows, Center = center, Radius = radius, Visible = visible, Casts = casts };
             boneRowCount += rows;

@@ -24,6 +24,9 @@ public sealed class SkinnedMeshRenderer : Component
     /// </summary>
     public Mesh? CoarseMesh;
 
+    /// <summary>Whether the last frame drew this character's colour from its coarse build.</summary>
+    internal bool DrawnCoarse;
+
     public Material[] Materials = [];
 
     /// <summary>The bones, indexed by the mesh's bone indices.</summary>
