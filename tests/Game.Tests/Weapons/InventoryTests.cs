@@ -70,11 +70,7 @@ public class InventoryTests
     public void The_pick_up_ray_reaches_five_metres_from_the_camera(float distance, bool offered)
     {
         using var range = new RangeFixture();
-        range.Stand(new Vector3(0f, 0f, -3f), 0f, 10f);
-        Transform view = range.Player.MyCamera!.Transform;
-        SceneObject pickup = range.Object("Rifle Pickup");
-        pickup.Transform.Position = view.Position + view.Forward * 4f;
-        range.Frames(2);
+        SceneObject pickup = RiflePickupOnViewLine(range, 4f, out Transform view);
         Assert.True(range.Scene.Physics.Raycast(view.Position, view.Forward, out HitRecord face, 10f, LayerMask.Of(Weapon.PickupLayer)));
         pickup.Transform.Position += view.Forward * (distance - face.Distance);
         range.Frames(2);
@@ -89,11 +85,7 @@ public class InventoryTests
     public void A_crosshair_just_beside_a_pickup_offers_it(float beyondEdge, bool offered)
     {
         using var range = new RangeFixture();
-        range.Stand(new Vector3(0f, 0f, -3f), 0f, 10f);
-        Transform view = range.Player.MyCamera!.Transform;
-        SceneObject pickup = range.Object("Rifle Pickup");
-        pickup.Transform.Position = view.Position + view.Forward * 3f;
-        range.Frames(2);
+        SceneObject pickup = RiflePickupOnViewLine(range, 3f, out Transform view);
         Assert.True(range.Player.ToPickupWeapon);
         LayerMask pickups = LayerMask.Of(Weapon.PickupLayer);
         // Slide it sideways until the view line itself just misses it.
@@ -105,6 +97,17 @@ public class InventoryTests
         pickup.Transform.Position += view.Right * beyondEdge;
         range.Frames(2);
         Assert.Equal(offered, range.Player.ToPickupWeapon);
+    }
+
+    /// <summary>The range's rifle pickup moved onto the camera's view line, its centre some metres out.</summary>
+    static SceneObject RiflePickupOnViewLine(RangeFixture range, float metres, out Transform view)
+    {
+        range.Stand(new Vector3(0f, 0f, -3f), 0f, 10f);
+        view = range.Player.MyCamera!.Transform;
+        SceneObject pickup = range.Object("Rifle Pickup");
+        pickup.Transform.Position = view.Position + view.Forward * metres;
+        range.Frames(2);
+        return pickup;
     }
 
     [Fact]
