@@ -165,7 +165,6 @@ public sealed partial class StartupBenchmark : IBenchmark
         var sinceMain = Stopwatch.StartNew();
         var watch = Stopwatch.StartNew();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
         RL.InitWindow(WindowBench.Width, WindowBench.Height, "bare");
         if (!RL.IsWindowReady()) return;
         double window = watch.Elapsed.TotalMilliseconds;

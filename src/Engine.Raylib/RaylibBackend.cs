@@ -27,6 +27,8 @@ public sealed class RaylibBackend : IBackend
     GameEngine? screenFor;
     Task<(FontRenderer.Face Small, FontRenderer.Face Large)?>? fontAhead;
     RenderTexture2D sceneTarget;
+    readonly MultisampleTarget multisample = new();
+    Antialiasing? reportedSmoothing;
     // Worked out while the window opens; only its upload waits for the renderer.
     readonly Task<byte[]> surfaceNoise = Task.Run(() => SurfaceNoise.Texels(SurfaceNoise.Seed));
     string? pendingScreenshot;
@@ -60,7 +62,8 @@ public sealed class RaylibBackend : IBackend
     public bool OpenWindow(out string? error)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // One sample a pixel: the scene smooths its edges in a framebuffer of its own (MultisampleTarget).
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "Emberfall");
@@ -166,6 +169,7 @@ public sealed class RaylibBackend : IBackend
         Resolution render = display.RenderSize;
         bool scaled = render.Width > 0 && (render.Width != width || render.Height != height);
         if (scaled) EnsureTarget(render.Width, render.Height);
+        bool smoothed = !scaled && Smoothed(engine, width, height);
 
         RL.BeginDrawing();
         Rendering.Camera? camera = engine.ViewOverride ?? engine.Scene.Rendering.Main;
@@ -174,6 +178,11 @@ public sealed class RaylibBackend : IBackend
             scene!.Render(engine, camera, render.Width, render.Height, sceneTarget);
             var source = new Rectangle(0, 0, render.Width, -render.Height);
             RL.DrawTexturePro(sceneTarget.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        else if (smoothed)
+        {
+            scene!.Render(engine, camera, width, height, multisample.Target);
+            multisample.ResolveToWindow();
         }
         else scene!.Render(engine, camera, width, height, null);
 
@@ -194,6 +203,29 @@ public sealed class RaylibBackend : IBackend
         int fps = engine.Time.TargetFrameRate;
         RL.SetTargetFPS(fps > 0 ? fps : 0);
     }
+
+    /// <summary>Whether the scene draws into the four-sample framebuffer this frame (the display's setting, the renderer, the driver).</summary>
+    bool Smoothed(GameEngine engine, int width, int height)
+    {
+        bool software = SoftwareRenderer.Is(RendererName);
+        Antialiasing wanted = display.Antialiasing == Antialiasing.Auto ? (software ? Antialiasing.Off : Antialiasing.Multisample4x) : display.Antialiasing;
+        bool on = wanted == Antialiasing.Multisample4x && multisample.Ensure(width, height);
+        if (!on) multisample.Release();
+        Antialiasing got = on ? Antialiasing.Multisample4x : Antialiasing.Off;
+        if (got != reportedSmoothing)
+        {
+            reportedSmoothing = got;
+            string why = wanted == Antialiasing.Multisample4x && !on ? " (the driver gives no multisampled framebuffer)"
+                : display.Antialiasing == Antialiasing.Auto && software ? $" (the scene is rasterised in software: {RendererName})" : "";
+            engine.Log.Info($"anti-aliasing {(on ? "4x multisampling" : "off")}{why}");
+        }
+        return on;
+    }
+
+    string? rendererName;
+
+    /// <summary>The driver's renderer, asked once.</summary>
+    string? RendererName => rendererName ??= SystemGl.RendererName ?? "";
 
     void DrawError(string message, int width, int height)
     {
@@ -236,6 +268,7 @@ public sealed class RaylibBackend : IBackend
         if (disposed) return;
         disposed = true;
         if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        multisample.Dispose();
         scene?.Dispose();
         font?.Dispose();
         // A font rasterised ahead for a window that never showed text.

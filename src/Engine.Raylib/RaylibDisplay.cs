@@ -34,6 +34,8 @@ sealed class RaylibDisplay : IDisplay
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
 
+    public Antialiasing Antialiasing { get; set; }
+
     public Resolution CurrentResolution
     {
         get

@@ -22,6 +22,9 @@ public interface IDisplay
     /// <summary>The share of the window's size the 3D scene renders at (0.25..1), scaled up to fill it.</summary>
     float RenderScale { get; set; }
 
+    /// <summary>Edge smoothing of the 3D scene, from the next frame on.</summary>
+    Antialiasing Antialiasing { get; set; }
+
     /// <summary>Sets the size the game renders at and the window mode.</summary>
     void SetResolution(int width, int height, bool fullScreen);
 }
@@ -38,6 +41,8 @@ public sealed class NullDisplay : IDisplay
     public bool VSync { get; set; } = true;
 
     public float RenderScale { get; set; } = 1f;
+
+    public Antialiasing Antialiasing { get; set; }
 
     public void SetResolution(int width, int height, bool fullScreen)
     {

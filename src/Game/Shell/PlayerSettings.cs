@@ -22,6 +22,7 @@ public sealed class PlayerSettings
     public static readonly PlayerSetting VSync = new("video.vsync", "Vertical sync", SettingKind.Toggle, 1f);
     public static readonly PlayerSetting FrameCap = new("video.frameCap", "Frame-rate cap", SettingKind.Choice, 1f, Choices: ["30", "60", "120", "144", "Unlimited"]);
     public static readonly PlayerSetting RenderScale = new("video.renderScale", "Render scale", SettingKind.Slider, 1f, 0.5f, 1f, 0.05f);
+    public static readonly PlayerSetting Antialias = new("video.antialiasing", "Anti-aliasing", SettingKind.Choice, 0f, Choices: ["Auto", "Off", "4x"]);
     public static readonly PlayerSetting CameraShake = new("comfort.shake", "Camera shake", SettingKind.Slider, 1f, 0f, 1f, 0.1f);
     public static readonly PlayerSetting SlowMotion = new("comfort.slowMotion", "Slow motion", SettingKind.Slider, 1f, 0f, 1f, 0.1f);
     public static readonly PlayerSetting CrouchMode = new("controls.crouchMode", "Crouch", SettingKind.Choice, 0f, Choices: ["Toggle", "Hold"]);
@@ -34,7 +35,7 @@ public sealed class PlayerSettings
     [
         MouseSensitivity, MouseInvertY, PadSensitivity, PadInvertY, FieldOfView,
         MasterVolume, EffectsVolume, MusicVolume,
-        WindowMode, WindowSize, VSync, FrameCap, RenderScale,
+        WindowMode, WindowSize, VSync, FrameCap, RenderScale, Antialias,
         CameraShake, SlowMotion, CrouchMode, RunMode, HudScale, ShowFrameTime,
     ];
 
@@ -80,6 +81,7 @@ public sealed class PlayerSettings
         IDisplay display = engine.Backend.Display;
         display.VSync = IsOn(VSync);
         display.RenderScale = Get(RenderScale);
+        display.Antialiasing = (Antialiasing)(int)Get(Antialias);
         ApplyWindow(display);
         engine.InterfaceScale = Get(HudScale);
         ApplyFrame();

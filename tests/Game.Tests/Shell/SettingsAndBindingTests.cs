@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfall.Engine;
+using Emberfall.Engine.Hosting;
 using Emberfall.Game.Shell;
 
 namespace Emberfall.Game.Tests.Shell;
@@ -18,10 +19,12 @@ public sealed class SettingsAndBindingTests : IDisposable
         shell.Settings.Set(PlayerSettings.MouseSensitivity, 2f);
         shell.Settings.Set(PlayerSettings.FieldOfView, 80f);
         shell.Settings.Set(PlayerSettings.RenderScale, 0.75f);
+        shell.Settings.Set(PlayerSettings.Antialias, 2f);
         game.Frames(1);
         Assert.Equal(0.3f, game.Engine!.Backend.Audio.MasterVolume);
         Assert.Equal(80f, game.Engine.Scene.Rendering.Main!.FieldOfView);
         Assert.Equal(0.75f, game.Engine.Backend.Display.RenderScale);
+        Assert.Equal(Antialiasing.Multisample4x, game.Engine.Backend.Display.Antialiasing);
         game.Stop();
 
         shell = game.Start();
