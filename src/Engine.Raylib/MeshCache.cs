@@ -18,6 +18,9 @@ sealed class GpuMesh
 
     /// <summary>For a skinned mesh, one more than the highest bone index its vertices use.</summary>
     public int BoneCount;
+
+    /// <summary>For a skinned mesh, what the shadow pass draws: positions and bones, shared corners welded.</summary>
+    public RlMesh DepthPart;
 }
 
 /// <summary>Uploads engine meshes on first use and again whenever their version changes.</summary>
@@ -59,6 +62,7 @@ sealed unsafe class MeshCache : IDisposable
         if (mesh.BoneIndices.Length == mesh.Vertices.Length)
         {
             gpu.Parts = [UploadSkinned(mesh, n)];
+            gpu.DepthPart = UploadDepth(mesh) ?? gpu.Parts[0];
             gpu.Skinned = true;
             gpu.BoneCount = mesh.BoneIndices.Length == 0 ? 0 : mesh.BoneIndices.Max() + 1;
             return;
@@ -112,6 +116,28 @@ sealed unsafe class MeshCache : IDisposable
             expandedTags[i] = tags[indices[i]];
         }
         return Make(mesh, normals, expanded, null, expandedTags);
+    }
+
+    /// <summary>The welded depth copy of a skinned mesh; null when its corners need more than 16-bit indices.</summary>
+    static RlMesh? UploadDepth(EngineMesh mesh)
+    {
+        DepthCorners.Welded welded = DepthCorners.Weld(mesh);
+        int count = welded.Positions.Length;
+        if (count > ushort.MaxValue) return null;
+        var m = new RlMesh { VertexCount = count, TriangleCount = welded.Indices.Length / 3 };
+        m.Vertices = Raylib_cs.Raylib.New<float>((uint)(count * 3));
+        m.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 p = RaylibFrame.Point(welded.Positions[i]);
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.TexCoords2[i * 2] = welded.Bones[i];
+            m.TexCoords2[i * 2 + 1] = 0f;
+        }
+        m.Indices = Raylib_cs.Raylib.New<ushort>((uint)welded.Indices.Length);
+        for (int i = 0; i < welded.Indices.Length; i++) m.Indices[i] = (ushort)welded.Indices[Rewound(i)];
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
     }
 
     /// <summary>
@@ -179,8 +205,11 @@ sealed unsafe class MeshCache : IDisposable
 
     static void Release(GpuMesh gpu)
     {
+        // A depth copy that could not be welded is the colour part itself, freed once.
+        if (gpu.Skinned && gpu.Parts.Length > 0 && gpu.DepthPart.VaoId != gpu.Parts[0].VaoId) Raylib_cs.Raylib.UnloadMesh(gpu.DepthPart);
         foreach (RlMesh m in gpu.Parts) Raylib_cs.Raylib.UnloadMesh(m);
         gpu.Parts = [];
+        gpu.DepthPart = default;
     }
 
     public void Dispose()

@@ -502,7 +502,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!item.Casts) continue;
             shadow.MarkMoving(RaylibFrame.Point(item.Center), item.Radius);
             depthSkinned.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
-            RL.DrawMesh(item.ShadowGpu.Parts[0], depthSkinned.Material, Matrix4x4.Identity);
+            RL.DrawMesh(item.ShadowGpu.DepthPart, depthSkinned.Material, Matrix4x4.Identity);
             stats.DrawCalls++;
         }
         EndShadowView();

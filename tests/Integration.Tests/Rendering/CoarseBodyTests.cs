@@ -56,6 +56,23 @@ public class CoarseBodyTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void The_shadow_copy_keeps_every_triangle_in_a_fraction_of_the_vertices(MannequinVariant variant)
+    {
+        using var engine = new GameEngine(options: CleanRoom.ShippedContent);
+        Mesh coarse = Character(engine, variant).CoarseMesh!;
+        DepthCorners.Welded welded = DepthCorners.Weld(coarse);
+        int[] source = Enumerable.Range(0, coarse.SubMeshCount).SelectMany(coarse.GetTriangles).ToArray();
+        Assert.Equal(source.Length, welded.Indices.Length);
+        for (int i = 0; i < source.Length; i++)
+        {
+            Assert.Equal(coarse.Vertices[source[i]], welded.Positions[welded.Indices[i]]);
+            Assert.Equal(coarse.BoneIndices[source[i]], welded.Bones[welded.Indices[i]]);
+        }
+        Assert.True(welded.Positions.Length < coarse.Vertices.Length * 7 / 10, $"{welded.Positions.Length} of {coarse.Vertices.Length} vertices");
+    }
+
     public static TheoryData<MannequinVariant> Variants() => new(Enum.GetValues<MannequinVariant>());
 
     [Fact]
