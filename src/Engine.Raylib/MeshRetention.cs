@@ -26,6 +26,7 @@ sealed class MeshRetention
         {
             if (skinned[i].Mesh is EngineMesh mesh) drawn.Add(mesh);
             if (skinned[i].CoarseMesh is EngineMesh coarse) drawn.Add(coarse);
+            if (skinned[i].ShadowMesh is EngineMesh shadow) drawn.Add(shadow);
         }
         foreach (EngineMesh mesh in cached)
             if (!assets.Contains(mesh) && !drawn.Contains(mesh)) stale.Add(mesh);

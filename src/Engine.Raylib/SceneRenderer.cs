@@ -397,7 +397,7 @@ sealed unsafe class SceneRenderer : IDisposable
             bool small = radius < CoarseBelowScreenShare * Vector3.Distance(center, camPos) * tanHalfFov;
             r.DrawnCoarse = small && coarse != gpu;
             if (skinCount == skinItems.Length) Array.Resize(ref skinItems, skinCount * 2);
-            skinItems[skinCount++] = new SkinItem { Renderer = r, Gpu = small ? coarse : gpu, ShadowGpu = coarse, RowStart = boneRowCount, Rows = rows, Center = center, Radius = radius, Visible = visible, Casts = casts };
+            skinItems[skinCount++] = new SkinItem { Renderer = r, Gpu = small ? coarse : gpu, ShadowGpu = casts ? ShadowOf(engine, r, coarse) : coarse, RowStart = boneRowCount, Rows = rows, Center = center, Radius = radius, Visible = visible, Casts = casts };
             boneRowCount += rows;
             if (visible) stats.Objects++;
             if (casts) stats.ShadowCasters++;
@@ -418,6 +418,16 @@ sealed unsafe class SceneRenderer : IDisposable
         if (problem == null) return true;
         engine.Log.WarningOnce($"skinned:{r.SceneObject.Path}", $"object '{r.SceneObject.Path}': SkinnedMeshRenderer not drawn: {problem}");
         return false;
+    }
+
+    /// <summary>The renderer's shadow build when it has a usable one (else, with one warning if it is unusable, the coarse build).</summary>
+    GpuMesh ShadowOf(GameEngine engine, SkinnedMeshRenderer r, GpuMesh coarse)
+    {
+        if (r.ShadowMesh == null) return coarse;
+        GpuMesh? shadow = meshes.Get(r.ShadowMesh);
+        if (shadow != null && shadow.Skinned && shadow.BoneCount <= r.Bones.Length) return shadow;
+        engine.Log.WarningOnce($"shadow:{r.SceneObject.Path}", $"object '{r.SceneObject.Path}': SkinnedMeshRenderer's ShadowMesh '{r.ShadowMesh.Name}' does not match its bones; casting the coarse build");
+        return coarse;
     }
 
     /// <summary>The renderer's coarse build when it has a usable one (else, with one warning if it is unusable, the full mesh).</summary>

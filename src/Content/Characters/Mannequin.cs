@@ -36,6 +36,7 @@ public sealed class Mannequin : Component
         SkinnedMeshRenderer renderer = SceneObject.AddComponent<SkinnedMeshRenderer>();
         renderer.Mesh = body.Mesh;
         renderer.CoarseMesh = body.Coarse;
+        renderer.ShadowMesh = body.Shadow;
         renderer.Materials = body.Materials;
         renderer.Bones = bones;
         renderer.BindPoses = bindPoses;

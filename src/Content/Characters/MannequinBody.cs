@@ -8,17 +8,18 @@ namespace Emberfall.Content.Characters;
 
 /// <summary>
 /// A look's body as one skinned mesh: every part it wears, in the space of its bone (indexed by
-/// <see cref="HumanBone"/>), one sub-mesh per material. Built once per look, in full and coarse,
-/// and shared by every mannequin that wears it.
+/// <see cref="HumanBone"/>), one sub-mesh per material. Built once per look, in full, coarse and for
+/// the shadow map, and shared by every mannequin that wears it.
 /// </summary>
 public sealed class MannequinBody
 {
     const string AssetName = "mannequin/bodies";
 
-    MannequinBody(Mesh mesh, Mesh coarse, Material[] materials)
+    MannequinBody(Mesh mesh, Mesh coarse, Mesh shadow, Material[] materials)
     {
         Mesh = mesh;
         Coarse = coarse;
+        Shadow = shadow;
         Materials = materials;
     }
 
@@ -26,6 +27,9 @@ public sealed class MannequinBody
 
     /// <summary>The same parts from their coarse meshes: the same bones and sub-meshes, a fraction of the triangles.</summary>
     public Mesh Coarse { get; }
+
+    /// <summary>What the body casts: the same bones, the roughest shapes, the smallest parts left out.</summary>
+    public Mesh Shadow { get; }
 
     public Material[] Materials { get; }
 
@@ -44,19 +48,19 @@ public sealed class MannequinBody
 
     static MannequinBody Build(MannequinLook look, MannequinParts parts)
     {
-        // Both builds take the same parts in the same order, so their sub-meshes match.
-        SkinnedMeshBuilder full = new(), coarse = new();
+        // The colour builds take the same parts in the same order, so their sub-meshes match.
+        var builds = new Builds(new SkinnedMeshBuilder(), new SkinnedMeshBuilder(), new SkinnedMeshBuilder());
         foreach (MannequinParts.Part part in parts.Body)
         {
             MannequinParts.Slot slot = part.Slot;
             // Torn sleeves bare the forearms; long sleeves cover them and leave only the hands bare.
             if (slot == MannequinParts.Slot.Skin && look.Gloves && (part.Bone is HumanBone.LeftHand or HumanBone.RightHand)) slot = MannequinParts.Slot.Boots;
-            Add(full, coarse, part, look, slot);
+            Add(builds, part, look, slot);
         }
         if (!look.TornSleeves)
         {
-            Add(full, coarse, parts.ForearmSleeveLeft, look, MannequinParts.Slot.Shirt);
-            Add(full, coarse, parts.ForearmSleeveRight, look, MannequinParts.Slot.Shirt);
+            Add(builds, parts.ForearmSleeveLeft, look, MannequinParts.Slot.Shirt);
+            Add(builds, parts.ForearmSleeveRight, look, MannequinParts.Slot.Shirt);
         }
         IReadOnlyList<MannequinParts.Part>? headgear = look.HeadgearKind switch
         {
@@ -66,11 +70,13 @@ public sealed class MannequinBody
             _ => null,
         };
         if (headgear != null)
-            foreach (MannequinParts.Part part in headgear) Add(full, coarse, part, look, part.Slot);
-        return new MannequinBody(full.ToMesh("mannequin body"), coarse.ToMesh("mannequin coarse body"), full.Materials);
+            foreach (MannequinParts.Part part in headgear) Add(builds, part, look, part.Slot);
+        return new MannequinBody(builds.Full.ToMesh("mannequin body"), builds.Coarse.ToMesh("mannequin coarse body"), builds.Shadow.ToMesh("mannequin shadow body"), builds.Full.Materials);
     }
 
-    static void Add(SkinnedMeshBuilder full, SkinnedMeshBuilder coarse, MannequinParts.Part part, MannequinLook look, MannequinParts.Slot slot)
+    readonly record struct Builds(SkinnedMeshBuilder Full, SkinnedMeshBuilder Coarse, SkinnedMeshBuilder Shadow);
+
+    static void Add(Builds builds, MannequinParts.Part part, MannequinLook look, MannequinParts.Slot slot)
     {
         Material material = slot switch
         {
@@ -82,8 +88,9 @@ public sealed class MannequinBody
             _ => look.Headgear ?? look.Shirt,
         };
         Matrix4x4 offset = Matrix4x4.CreateTranslation(part.Offset);
-        full.Add(part.Shape.Full, (int)part.Bone, offset, material);
-        coarse.Add(part.Shape.Coarse, (int)part.Bone, offset, material);
+        builds.Full.Add(part.Shape.Full, (int)part.Bone, offset, material);
+        builds.Coarse.Add(part.Shape.Coarse, (int)part.Bone, offset, material);
+        if (part.Shape.Shadow != null) builds.Shadow.Add(part.Shape.Shadow, (int)part.Bone, offset, material);
     }
 
     /// <summary>Bodies by look; a look that is dropped takes its body with it.</summary>

@@ -8,8 +8,9 @@ namespace Emberfall.Content.Characters;
 
 /// <summary>
 /// The body-part meshes of a 1.8 m mannequin, each in the space of the bone that carries it, shared
-/// by every mannequin through the asset registry. Every part comes in two builds: the full one, and
-/// a coarse one for characters small on screen and for shadows (fewer sides round the limbs).
+/// by every mannequin through the asset registry. Every part comes in three builds: the full one, a
+/// coarse one for characters small on screen (fewer sides round the limbs), and a rougher one still
+/// for the shadow map, which draws a limb a few texels wide.
 /// </summary>
 public sealed class MannequinParts
 {
@@ -17,8 +18,8 @@ public sealed class MannequinParts
 
     public readonly record struct Part(HumanBone Bone, string Name, Shape Shape, Vector3 Offset, Slot Slot);
 
-    /// <summary>A part's full and coarse meshes.</summary>
-    public readonly record struct Shape(Mesh Full, Mesh Coarse);
+    /// <summary>A part's full and coarse meshes, and what it casts (null: too small to show in a shadow).</summary>
+    public readonly record struct Shape(Mesh Full, Mesh Coarse, Mesh? Shadow);
 
     public const string AssetName = "mannequin/parts";
 
@@ -53,31 +54,41 @@ public sealed class MannequinParts
 
     static MannequinParts Create()
     {
-        // Boxes are cheap and their bevels give the small parts (eyes, nose) their shape: both builds share them.
-        static Shape Box(string name, float x, float y, float z, float bevel)
+        // Boxes are cheap and their bevels give the small parts (eyes, nose) their shape: the colour
+        // builds share them; a shadow needs no bevel.
+        static Shape Box(string name, float x, float y, float z, float bevel, bool casts = true)
         {
             var b = new MeshBuilder();
             b.AddBevelledBox(Vector3.Zero, new Vector3(x, y, z), bevel);
             Mesh mesh = b.ToMesh("mannequin " + name);
-            return new Shape(mesh, mesh);
+            if (!casts) return new Shape(mesh, mesh, null);
+            // Inset by half the bevel, the plain box's edges stay inside the bevelled surface: a caster
+            // poking out of it would shade its own edges.
+            var shadow = new MeshBuilder();
+            shadow.AddBox(Vector3.Zero, new Vector3(x, y, z) - new Vector3(bevel));
+            return new Shape(mesh, mesh, shadow.ToMesh("mannequin shadow " + name));
         }
         // Limbs hang from their joint: the capsule's axis runs from the bone down by the length. The
-        // coarse build has a third of the triangles (8 sides, 2 rings per cap).
+        // coarse build has a third of the triangles (8 sides, 2 rings per cap), the shadow's a third of
+        // that again (6 sides, pointed caps).
         static Shape Limb(string name, float radius, float length)
         {
+            var center = new Vector3(0f, -length * 0.5f, 0f);
             var full = new MeshBuilder();
-            full.AddSphere(new Vector3(0f, -length * 0.5f, 0f), radius, 8, 12, stretch: length);
+            full.AddSphere(center, radius, 8, 12, stretch: length);
             var coarse = new MeshBuilder();
-            coarse.AddSphere(new Vector3(0f, -length * 0.5f, 0f), radius, 4, 8, stretch: length);
-            return new Shape(full.ToMesh("mannequin " + name), coarse.ToMesh("mannequin coarse " + name));
+            coarse.AddSphere(center, radius, 4, 8, stretch: length);
+            var shadow = new MeshBuilder();
+            shadow.AddSphere(center, radius, 2, 6, stretch: length);
+            return new Shape(full.ToMesh("mannequin " + name), coarse.ToMesh("mannequin coarse " + name), shadow.ToMesh("mannequin shadow " + name));
         }
 
         Shape upperArm = Limb("upper arm", 0.058f, 0.25f), forearm = Limb("forearm", 0.047f, 0.22f);
         Shape sleeve = Limb("sleeve", 0.052f, 0.12f);
-        Shape hand = Box("hand", 0.065f, 0.15f, 0.095f, 0.025f), thumb = Box("thumb", 0.03f, 0.07f, 0.03f, 0.012f);
+        Shape hand = Box("hand", 0.065f, 0.15f, 0.095f, 0.025f), thumb = Box("thumb", 0.03f, 0.07f, 0.03f, 0.012f, casts: false);
         Shape thigh = Limb("thigh", 0.082f, 0.36f), shin = Limb("shin", 0.062f, 0.37f);
         Shape foot = Box("foot", 0.105f, 0.085f, 0.2f, 0.03f), toes = Box("toes", 0.1f, 0.055f, 0.085f, 0.022f);
-        Shape eye = Box("eye", 0.04f, 0.022f, 0.02f, 0.006f);
+        Shape eye = Box("eye", 0.04f, 0.022f, 0.02f, 0.006f, casts: false);
 
         var body = new List<Part>
         {
@@ -87,7 +98,7 @@ public sealed class MannequinParts
             new(HumanBone.UpperChest, "Shoulders", Box("shoulders", 0.42f, 0.18f, 0.22f, 0.06f), new(0f, 0.065f, 0f), Slot.Shirt),
             new(HumanBone.Neck, "Neck", Limb("neck", 0.048f, 0.05f), new(0f, 0.07f, 0f), Slot.Skin),
             new(HumanBone.Head, "Head", Box("head", 0.2f, 0.245f, 0.23f, 0.07f), new(0f, 0.115f, 0.01f), Slot.Skin),
-            new(HumanBone.Head, "Nose", Box("nose", 0.035f, 0.05f, 0.04f, 0.012f), new(0f, 0.1f, 0.13f), Slot.Skin),
+            new(HumanBone.Head, "Nose", Box("nose", 0.035f, 0.05f, 0.04f, 0.012f, casts: false), new(0f, 0.1f, 0.13f), Slot.Skin),
             new(HumanBone.Head, "LeftEye", eye, new(-0.045f, 0.135f, 0.122f), Slot.Eyes),
             new(HumanBone.Head, "RightEye", eye, new(0.045f, 0.135f, 0.122f), Slot.Eyes),
             new(HumanBone.LeftUpperArm, "LeftUpperArmPart", upperArm, new(0f, -0.02f, 0f), Slot.Shirt),

@@ -20,9 +20,12 @@ public sealed class SkinnedMeshRenderer : Component
 
     /// <summary>
     /// A lighter build of the same body (the same bones and sub-meshes, fewer triangles), drawn while
-    /// the character is small on screen and always into the shadow map; null: the mesh everywhere.
+    /// the character is small on screen, and into the shadow map unless ShadowMesh is set; null: the mesh everywhere.
     /// </summary>
     public Mesh? CoarseMesh;
+
+    /// <summary>What the character casts (the same bones; its sub-meshes do not matter); null: the coarse build, or the mesh.</summary>
+    public Mesh? ShadowMesh;
 
     /// <summary>Whether the last frame drew this character's colour from its coarse build.</summary>
     internal bool DrawnCoarse;

@@ -58,19 +58,36 @@ public class CoarseBodyTests
 
     [Theory]
     [MemberData(nameof(Variants))]
-    public void The_shadow_copy_keeps_every_triangle_in_a_fraction_of_the_vertices(MannequinVariant variant)
+    public void The_shadow_build_casts_every_bone_in_a_fraction_of_the_coarse_triangles(MannequinVariant variant)
     {
         using var engine = new GameEngine(options: CleanRoom.ShippedContent);
-        Mesh coarse = Character(engine, variant).CoarseMesh!;
-        DepthCorners.Welded welded = DepthCorners.Weld(coarse);
-        int[] source = Enumerable.Range(0, coarse.SubMeshCount).SelectMany(coarse.GetTriangles).ToArray();
+        SkinnedMeshRenderer renderer = Character(engine, variant);
+        Mesh full = renderer.Mesh!, coarse = renderer.CoarseMesh!, shadow = renderer.ShadowMesh!;
+        Assert.False(shadow.IsDegenerate());
+        Assert.InRange(shadow.Triangles.Length, coarse.Triangles.Length / 5, coarse.Triangles.Length * 45 / 100);
+        // Every bone casts, from inside the body it draws (a caster sticking out would shade the body's
+        // own edges), and at least half as large each way: only the small parts (eyes, nose, thumbs) are left out.
+        Dictionary<int, (Vector3 Min, Vector3 Max)> fine = ExtentPerBone(full), cast = ExtentPerBone(shadow);
+        Assert.Equal(fine.Keys.Order(), cast.Keys.Order());
+        foreach ((int bone, (Vector3 min, Vector3 max)) in fine)
+        {
+            (Vector3 castMin, Vector3 castMax) = cast[bone];
+            Vector3 size = max - min, castSize = castMax - castMin;
+            bool inside = Vector3.Min(castMin, min - new Vector3(0.001f)) == min - new Vector3(0.001f) && Vector3.Max(castMax, max + new Vector3(0.001f)) == max + new Vector3(0.001f);
+            bool large = castSize.X >= 0.5f * size.X && castSize.Y >= 0.5f * size.Y && castSize.Z >= 0.5f * size.Z;
+            Assert.True(inside && large, $"bone {bone}: shadow {cast[bone]} against full {(min, max)}");
+        }
+
+        // What the shadow pass uploads: the same triangles, each corner one vertex.
+        DepthCorners.Welded welded = DepthCorners.Weld(shadow);
+        int[] source = Enumerable.Range(0, shadow.SubMeshCount).SelectMany(shadow.GetTriangles).ToArray();
         Assert.Equal(source.Length, welded.Indices.Length);
         for (int i = 0; i < source.Length; i++)
         {
-            Assert.Equal(coarse.Vertices[source[i]], welded.Positions[welded.Indices[i]]);
-            Assert.Equal(coarse.BoneIndices[source[i]], welded.Bones[welded.Indices[i]]);
+            Assert.Equal(shadow.Vertices[source[i]], welded.Positions[welded.Indices[i]]);
+            Assert.Equal(shadow.BoneIndices[source[i]], welded.Bones[welded.Indices[i]]);
         }
-        Assert.True(welded.Positions.Length < coarse.Vertices.Length * 7 / 10, $"{welded.Positions.Length} of {coarse.Vertices.Length} vertices");
+        Assert.True(welded.Positions.Length < shadow.Vertices.Length * 7 / 10, $"{welded.Positions.Length} of {shadow.Vertices.Length} vertices");
     }
 
     public static TheoryData<MannequinVariant> Variants() => new(Enum.GetValues<MannequinVariant>());
@@ -83,6 +100,7 @@ public class CoarseBodyTests
         SkinnedMeshRenderer original = Character(engine, MannequinVariant.Zombie);
         SceneObject copy = engine.Scene.Instantiate(original.SceneObject, new Vector3(2f, 0f, 0f), Quaternion.Identity);
         Assert.Same(original.CoarseMesh, copy.GetComponent<SkinnedMeshRenderer>()!.CoarseMesh);
+        Assert.Same(original.ShadowMesh, copy.GetComponent<SkinnedMeshRenderer>()!.ShadowMesh);
 
         Mesh coarse = original.CoarseMesh!;
         engine.LoadLevelNow("test-room");
