@@ -63,7 +63,7 @@ try
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
     }, engineOptions, engine => StartInWindow(engine, level ?? FirstOfBuildList(engine), options), firstLevel: engine => level ?? engine.BuildList.NameAt(0),
-        findDisplay: FindDisplay);
+        findDisplay: FindDisplay, showFirst: engine => ShowLoadingFirst(engine, level ?? engine.BuildList.NameAt(0), options));
 }
 catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
 {
@@ -150,9 +150,21 @@ static string FirstOfBuildList(GameEngine engine) =>
 // plain start shows the title over the first level; a named level (or a timed run) goes straight in.
 static void StartInWindow(GameEngine engine, string level, CommandLine options)
 {
-    bool scripted = options.Frames.HasValue;
-    engine.Overlay = new Emberfall.Game.Shell.GameShell(engine, startAtTitle: options.Level == null && !scripted, firstStartHelp: !scripted);
+    engine.Overlay ??= Shell(engine, options);
     engine.LoadLevelNow(level);
+}
+
+// The first level's loading screen, shown as soon as the window is open.
+static void ShowLoadingFirst(GameEngine engine, string? level, CommandLine options)
+{
+    engine.Overlay = Shell(engine, options);
+    if (level != null) engine.PresentLoading(level, 0f);
+}
+
+static Emberfall.Game.Shell.GameShell Shell(GameEngine engine, CommandLine options)
+{
+    bool scripted = options.Frames.HasValue;
+    return new Emberfall.Game.Shell.GameShell(engine, startAtTitle: options.Level == null && !scripted, firstStartHelp: !scripted);
 }
 
 static int RunHeadless(string level, int frames, InputScript? input, CommandLine options, EngineOptions engineOptions)

@@ -17,7 +17,7 @@ public static class DesktopHost
     /// level does not load.
     /// </summary>
     public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, Func<GameEngine, string?>? firstLevel = null,
-        Func<DisplayProbe.Connection?>? findDisplay = null)
+        Func<DisplayProbe.Connection?>? findDisplay = null, Action<GameEngine>? showFirst = null)
     {
         var launch = new StartupReport();
         RaylibBackend backend = RaylibBackend.Create(options);
@@ -40,6 +40,11 @@ public static class DesktopHost
             launch.Mark(ref launch.Window);
             GameEngine engine = building.Engine;
             launch.Mark(ref launch.WaitForEngine);
+            // Something on screen before the sound device, the renderer and the level: they take a few
+            // hundred milliseconds more on a slow machine.
+            showFirst?.Invoke(engine);
+            backend.OpenAudio(engine.Log);
+            launch.Mark(ref launch.FirstShown);
             // A level still building leaves the window's thread idle: the renderer sets up meanwhile
             // rather than after the loading screen (a level already built shows its loading screen first).
             if (!building.LevelBuilt) backend.Attach(engine);
@@ -92,7 +97,7 @@ public static class DesktopHost
     {
         readonly long hostStart = Stopwatch.GetTimestamp();
         long last;
-        public double Window, WaitForEngine, RendererAhead, WaitForLevel, LevelStart, Renderer, FirstFrame;
+        public double Window, WaitForEngine, FirstShown, RendererAhead, WaitForLevel, LevelStart, Renderer, FirstFrame;
 
         public StartupReport() => last = hostStart;
 
@@ -108,13 +113,13 @@ public static class DesktopHost
         {
             // Asked only now: reading the process's start time takes a while, and not on the way to the window.
             double beforeHost = SinceProcessStart() - Stopwatch.GetElapsedTime(hostStart).TotalMilliseconds;
-            double levelStartBegan = Window + WaitForEngine + RendererAhead + WaitForLevel, levelFrame = SinceHost(last);
-            // A loading screen is presented within the level's start, the rest of which follows it.
+            double levelStartBegan = Window + WaitForEngine + FirstShown + RendererAhead + WaitForLevel, levelFrame = SinceHost(last);
+            // A loading screen is presented before the level's start or within it, the rest of which follows it.
             bool loadingShown = firstShown != 0 && SinceHost(firstShown) <= levelStartBegan + LevelStart;
             double shown = loadingShown ? SinceHost(firstShown) : levelFrame;
             double loading = loadingShown ? Math.Max(0, shown - levelStartBegan) : 0;
             return $"first frame shown {beforeHost + shown:0} ms after start ({(loadingShown ? "the loading screen" : "the level")}), the level's first frame {beforeHost + levelFrame:0} ms " +
-                $"(runtime {beforeHost:0}, window {Window:0}, waiting for the engine {WaitForEngine:0}, renderer while the level builds {RendererAhead:0}, waiting for the level {WaitForLevel:0}, " +
+                $"(runtime {beforeHost:0}, window {Window:0}, waiting for the engine {WaitForEngine:0}, first screen and sound {FirstShown:0}, renderer while the level builds {RendererAhead:0}, waiting for the level {WaitForLevel:0}, " +
                 $"loading screen {loading:0}, level start {LevelStart - loading:0}, renderer {Renderer:0}, first frame {FirstFrame:0}; " +
                 $"beside the window: engine {building.EngineTime.TotalMilliseconds:0}, assets {engine.AssetRegistrationTime.TotalMilliseconds:0}, level {building.LevelTime.TotalMilliseconds:0})";
         }

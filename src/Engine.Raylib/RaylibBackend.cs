@@ -40,11 +40,15 @@ public sealed class RaylibBackend : IBackend
         display = new RaylibDisplay(options.VSync);
     }
 
-    /// <summary>Opens the window; null (with the reason in error) when it cannot be created.</summary>
+    /// <summary>Opens the window and the sound device; null (with the reason in error) when the window cannot be created.</summary>
     public static RaylibBackend? Open(DesktopOptions options, out string? error)
     {
         RaylibBackend backend = Create(options);
-        if (backend.OpenWindow(out error)) return backend;
+        if (backend.OpenWindow(out error))
+        {
+            backend.OpenAudio(log: null);
+            return backend;
+        }
         backend.Dispose();
         return null;
     }
@@ -56,8 +60,8 @@ public sealed class RaylibBackend : IBackend
     public static RaylibBackend Create(DesktopOptions options) => new(options);
 
     /// <summary>
-    /// Opens the window and the sound device on the calling thread, which then runs every frame;
-    /// false (with the reason in error) when the window cannot be created.
+    /// Opens the window on the calling thread, which then runs every frame; false (with the reason in
+    /// error) when the window cannot be created. Silent until <see cref="OpenAudio"/>.
     /// </summary>
     public bool OpenWindow(out string? error)
     {
@@ -78,10 +82,20 @@ public sealed class RaylibBackend : IBackend
         // Escape belongs to the game (it quits through the level controller), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
         Screenshots.KeepBuiltInCaptureOutOfWorkingDirectory();
-        audio = new RaylibAudioDevice();
         if (options.Fullscreen) display.FullScreen = true;
         error = null;
         return true;
+    }
+
+    /// <summary>
+    /// Opens the sound device on the window's thread (it must open there); a second call does nothing.
+    /// Apart from the window, so a start shows its first frame before the device's search for a card.
+    /// </summary>
+    public void OpenAudio(EngineLog? log)
+    {
+        if (audio != null || !windowOpen) return;
+        audio = new RaylibAudioDevice();
+        if (!audio.IsReady) log?.Warning($"no audio device{(audio.Problem != null ? $" ({audio.Problem})" : "")}; the game runs without sound");
     }
 
     public bool HasWindow => true;
@@ -122,7 +136,6 @@ public sealed class RaylibBackend : IBackend
         font ??= new FontRenderer(fontAhead != null ? fontAhead.GetAwaiter().GetResult() : FontRenderer.Rasterise(engine.Content.Root), engine.Content.Root, engine.Log);
         screen ??= new ScreenRenderer(font);
         engine.Gui.TextMeasurer = font;
-        if (audio is { IsReady: false }) engine.Log.Warning($"no audio device{(audio.Problem != null ? $" ({audio.Problem})" : "")}; the game runs without sound");
     }
 
     /// <summary>Rasterises the bundled font of the content folder on a worker (while the window opens); attaching an engine only uploads it.</summary>

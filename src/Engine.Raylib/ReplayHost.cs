@@ -13,16 +13,17 @@ public static class ReplayHost
     public static int Run(DesktopOptions options, EngineOptions engineOptions, InputScript script, string level,
         Func<ReplayViewer, GameEngine, IAppOverlay> overlay, IReadOnlyList<string> trace, TextWriter output)
     {
-        RaylibBackend? backend = RaylibBackend.Open(options, out string? error);
-        if (backend == null)
+        RaylibBackend backend = RaylibBackend.Create(options);
+        if (!backend.OpenWindow(out string? error))
         {
+            backend.Dispose();
             Console.Error.WriteLine($"emberfall: {error}");
             return ExitCodes.Failure;
         }
         try
         {
             ReplayViewer viewer;
-            try { viewer = new ReplayViewer(backend, engineOptions, script, level, (v, engine) => { backend.Attach(engine); return overlay(v, engine); }, trace); }
+            try { viewer = new ReplayViewer(backend, engineOptions, script, level, (v, engine) => { backend.OpenAudio(engine.Log); backend.Attach(engine); return overlay(v, engine); }, trace); }
             catch (Exception e) when (e is LevelLoadException or ArgumentException)
             {
                 Console.Error.WriteLine(e.Message);

@@ -235,9 +235,9 @@ public sealed class GameEngine : IDisposable
         // A level built ahead shows its loading screen once, as the first thing a window shows: what
         // is left (activation, the renderer's set-up, the first frame's draws) takes several frames' time.
         bool loadingScreen = built == null;
-        if (loadingScreen) ShowLoading(name, 0f);
+        if (loadingScreen) PresentLoading(name, 0f);
         Scene loaded = built ?? Levels.LoadInactive(name);
-        ShowLoading(name, 0.6f);
+        PresentLoading(name, 0.6f);
         // The old level goes away before the new one's objects activate.
         ReplaceScene(loaded);
         InputHistory.Restart(name, Options.Seed, start);
@@ -245,14 +245,14 @@ public sealed class GameEngine : IDisposable
         // Agents would bake the navigation mesh on their first frame; bake it under the loading screen instead.
         if (Overlay != null && loaded.FindComponent<Navigation.NavAgent>() != null)
         {
-            if (loadingScreen) ShowLoading(name, 0.8f);
+            if (loadingScreen) PresentLoading(name, 0.8f);
             _ = loaded.Navigation.Mesh;
         }
-        if (loadingScreen) ShowLoading(name, 1f);
+        if (loadingScreen) PresentLoading(name, 1f);
     }
 
-    /// <summary>A loading screen frame, where an overlay draws one and a window shows it.</summary>
-    void ShowLoading(string level, float progress)
+    /// <summary>A loading screen frame of a level, shown at once where an overlay draws one and a window shows it.</summary>
+    public void PresentLoading(string level, float progress)
     {
         if (Overlay == null || !Backend.HasWindow) return;
         ScreenDrawList.Clear();
