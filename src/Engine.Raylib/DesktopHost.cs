@@ -64,11 +64,15 @@ public static class DesktopHost
             launch.Mark(ref launch.Renderer);
 
             int frame = 0;
+            var frameTimes = new FrameTimeHistogram();
             while (!backend.CloseRequested && !engine.QuitRequested)
             {
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (last && options.ScreenshotPath != null) backend.CaptureNextFrame(options.ScreenshotPath);
-                engine.RunFrame(frame == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+                float frameTime = Raylib_cs.Raylib.GetFrameTime();
+                // The first frame's own time is the start's (shaders compiled at first use); play begins after it.
+                if (frame > 1) frameTimes.Add(frameTime);
+                engine.RunFrame(frame == 0 ? 1f / 60f : frameTime);
                 if (frame == 0)
                 {
                     launch.Mark(ref launch.FirstFrame);
@@ -77,6 +81,8 @@ public static class DesktopHost
                 frame++;
                 if (last) break;
             }
+            if (frameTimes.Count > 0)
+                engine.Log.Info($"frame times: {frameTimes.Count} frames, mean {frameTimes.MeanMs:0.0} ms, 99th percentile {frameTimes.PercentileMs(0.99f):0.0} ms (cap {engine.Time.TargetFrameRate} fps)");
             // Quit by the player: the picture is of the game as it was left.
             if (options.Frames == 0 && options.ScreenshotPath != null)
             {
