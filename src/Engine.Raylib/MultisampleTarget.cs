@@ -18,7 +18,8 @@ sealed class MultisampleTarget : IDisposable
     public bool Ensure(int width, int height)
     {
         if (framebuffer != 0 && width == this.width && height == this.height) return true;
-        if (refused) return false;
+        // A minimised window has no size to give; that says nothing of the driver.
+        if (refused || width <= 0 || height <= 0) return false;
         Release();
         if (!SystemGl.CreateMultisampleFramebuffer(width, height, Samples, out framebuffer, out color, out depth))
         {

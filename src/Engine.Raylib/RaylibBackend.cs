@@ -220,8 +220,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether the scene draws into the four-sample framebuffer this frame (the display's setting, the renderer, the driver).</summary>
     bool Smoothed(GameEngine engine, int width, int height)
     {
-        bool software = SoftwareRenderer.Is(RendererName);
-        Antialiasing wanted = display.Antialiasing == Antialiasing.Auto ? (software ? Antialiasing.Off : Antialiasing.Multisample4x) : display.Antialiasing;
+        Antialiasing wanted = display.Antialiasing == Antialiasing.Auto ? (Software ? Antialiasing.Off : Antialiasing.Multisample4x) : display.Antialiasing;
         bool on = wanted == Antialiasing.Multisample4x && multisample.Ensure(width, height);
         if (!on) multisample.Release();
         Antialiasing got = on ? Antialiasing.Multisample4x : Antialiasing.Off;
@@ -229,16 +228,19 @@ public sealed class RaylibBackend : IBackend
         {
             reportedSmoothing = got;
             string why = wanted == Antialiasing.Multisample4x && !on ? " (the driver gives no multisampled framebuffer)"
-                : display.Antialiasing == Antialiasing.Auto && software ? $" (the scene is rasterised in software: {RendererName})" : "";
+                : display.Antialiasing == Antialiasing.Auto && Software ? $" (the scene is rasterised in software: {RendererName})" : "";
             engine.Log.Info($"anti-aliasing {(on ? "4x multisampling" : "off")}{why}");
         }
         return on;
     }
 
     string? rendererName;
+    bool? software;
 
     /// <summary>The driver's renderer, asked once.</summary>
-    string? RendererName => rendererName ??= SystemGl.RendererName ?? "";
+    string RendererName => rendererName ??= SystemGl.RendererName ?? "";
+
+    bool Software => software ??= SoftwareRenderer.Is(RendererName);
 
     void DrawError(string message, int width, int height)
     {
