@@ -140,6 +140,27 @@ public sealed class ParticleEffect : Component
         for (int i = 0; i < number; i++) Spawn();
     }
 
+    /// <summary>Lets out every burst of the cycle at once from where the effect stands now (particles already alive stay).</summary>
+    public void EmitBursts()
+    {
+        EnsurePool();
+        playing = true;
+        for (int b = 0; b < Bursts.Length; b++)
+            for (int i = 0; i < Bursts[b].Count; i++) Spawn();
+    }
+
+    /// <summary>A single burst at the start of a cycle that runs once: what <see cref="EmitBursts"/> plays exactly as the cycle would.</summary>
+    public bool IsOneBurst
+    {
+        get
+        {
+            if (Looping || EmissionRate > 0f || !PlayOnAwake) return false;
+            foreach (ParticleBurst burst in Bursts)
+                if (burst.Time > 0f) return false;
+            return true;
+        }
+    }
+
     /// <summary>Advances emission and every particle by dt seconds.</summary>
     public void Simulate(float dt)
     {

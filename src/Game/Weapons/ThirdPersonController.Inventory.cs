@@ -44,6 +44,7 @@ public sealed partial class ThirdPersonController
         if (IsArmed && held != null)
         {
             ShotErrorProbability = DecayShotError(ShotErrorProbability, held.Precision, dt);
+            held.PutOutMuzzleFlash(MuzzleFlashSeconds);
             if (held.BulletsAmounts == 0)
             {
                 Shot = false;

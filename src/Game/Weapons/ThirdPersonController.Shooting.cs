@@ -69,7 +69,7 @@ public sealed partial class ThirdPersonController
         }
 
         muzzle.Rotation = view.Rotation;
-        Scene.Remove(Scene.Spawn(w.MuzzleFlashParticlePrefab!, muzzle.Position, muzzle.Rotation, w.Transform), MuzzleFlashSeconds);
+        w.LightMuzzleFlash(muzzle.Position, muzzle.Rotation);
 
         CanShoot = false;
         CurrentFireRateToShoot = 0f;

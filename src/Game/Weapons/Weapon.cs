@@ -45,6 +45,11 @@ public sealed class Weapon : Component, ILevelCheck
     /// <summary>The carried model's audio source for shots and reloads, looked up once.</summary>
     internal AudioSource? Audio { get; private set; }
 
+    // One flash kept on the gun and lit again at each shot: a copy taken and given back per shot
+    // costs more than the flash itself. It goes out of the scene a while after the last shot.
+    SceneObject? flash;
+    double flashLitAt;
+
     protected override void Setup()
     {
         Audio = GetComponent<AudioSource>();
@@ -52,6 +57,32 @@ public sealed class Weapon : Component, ILevelCheck
     }
 
     /// <summary>A carried model needs what a shot uses; a pickup needs a slot the player has.</summary>
+    /// <summary>Shows the muzzle flash at a place (it follows the gun from there).</summary>
+    internal void LightMuzzleFlash(Vector3 position, Quaternion rotation)
+    {
+        flashLitAt = Time.ElapsedSeconds;
+        if (flash == null || flash.IsRemoved)
+        {
+            flash = Scene.Spawn(MuzzleFlashParticlePrefab!, position, rotation, Transform);
+            return;
+        }
+        flash.Transform.SetPositionAndRotation(position, rotation);
+        if (flash.ActiveSelf) Scene.Restart(flash);
+        else flash.SetActive(true);
+    }
+
+    // A gun put away takes its flash with it, so drawing it again does not light it.
+    protected override void OnDeactivate()
+    {
+        if (flash is { IsRemoved: false }) flash.SetActive(false);
+    }
+
+    /// <summary>Takes the flash out of the scene once it has shown for this long since the last shot.</summary>
+    internal void PutOutMuzzleFlash(float seconds)
+    {
+        if (flash is { ActiveSelf: true } && Time.ElapsedSeconds - flashLitAt >= seconds) flash.SetActive(false);
+    }
+
     public string? FindLevelProblem()
     {
         ThirdPersonController? player = Scene.FindComponent<ThirdPersonController>(includeInactive: true);
