@@ -37,7 +37,8 @@ internal sealed class EffectEmitter
             else if (c is not AudioSource { Loop: false }) return null;
         }
         if (bursts == 0) return null;
-        SceneObject copy = scene.Spawn(template, template.Transform.Position, template.Transform.Rotation);
+        // Made out of sight and hearing: what its activation starts is stopped before anything is seen.
+        SceneObject copy = scene.Spawn(template, TemplatePool.WarmingPlace, Quaternion.Identity);
         var emitter = new EffectEmitter(copy, copy.GetComponents<ParticleEffect>().ToArray(), copy.GetComponents<AudioSource>().ToArray());
         foreach (ParticleEffect e in emitter.effects)
         {
