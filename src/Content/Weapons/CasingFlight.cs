@@ -25,7 +25,8 @@ public sealed class CasingFlight : Component
     float floor;
     int landings;
 
-    protected override void Setup()
+    // Thrown anew each time its object comes back: a gun keeps its casings and throws them again in turn.
+    protected override void OnActivate()
     {
         Transform t = Transform;
         Vector3 outward = Vector3.Normalize(t.Right * 0.8f + t.Up * 0.55f - t.Forward * 0.2f);

@@ -65,7 +65,7 @@ public sealed partial class ThirdPersonController
             ShotErrorProbability += w.LossOfAccuracyPerShot;
             FireBullet(w, muzzle.Position, muzzle.Rotation, CrosshairHit.Point, CrosshairHit.Normal);
             if (w.BulletCasingPrefab != null && w.GunSlider != null)
-                Scene.Remove(Scene.Spawn(w.BulletCasingPrefab, w.GunSlider.Position, w.Transform.Rotation), CasingSeconds);
+                w.ThrowCasing(w.GunSlider.Position, w.Transform.Rotation, CasingSeconds);
         }
 
         muzzle.Rotation = view.Rotation;
