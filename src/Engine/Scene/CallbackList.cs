@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Emberfall.Engine;
 
 /// <summary>
-/// The components that receive one kind of callback, in registration order. Removal leaves a hole,
-/// closed up before a pass or at the end of a frame once there are enough of them, so lists can
-/// change while a pass runs. Each component keeps its own place in every list, so joining and leaving (which every
+/// The components that receive one kind of callback, in registration order. Removal leaves a hole
+/// that is compacted before the next pass and at the end of the frame, so lists can change while a
+/// pass runs. Each component keeps its own place in every list, so joining and leaving (which every
 /// pooled copy does each time it is taken and given back) looks nothing up.
 /// </summary>
 internal sealed class CallbackList
@@ -42,14 +42,9 @@ internal sealed class CallbackList
         holes++;
     }
 
-    /// <summary>
-    /// Closes the holes once they are more than a quarter of the list: a pass steps over a few for
-    /// nothing, and the components behind them (every casing still lying, say) are not moved and
-    /// renumbered for each one that leaves.
-    /// </summary>
     public void Compact()
     {
-        if (holes == 0 || holes * 4 <= items.Count) return;
+        if (holes == 0) return;
         int write = firstHole;
         for (int read = firstHole; read < items.Count; read++)
         {
