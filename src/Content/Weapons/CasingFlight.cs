@@ -25,7 +25,15 @@ public sealed class CasingFlight : Component
     float floor;
     int landings;
 
-    protected override void Setup()
+    protected override void Setup() => Launch();
+
+    // A gun keeps its casings and throws them again in turn: one switched on again is thrown from there.
+    protected override void OnActivate()
+    {
+        if (HasSetUp) Launch();
+    }
+
+    void Launch()
     {
         Transform t = Transform;
         Vector3 outward = Vector3.Normalize(t.Right * 0.8f + t.Up * 0.55f - t.Forward * 0.2f);

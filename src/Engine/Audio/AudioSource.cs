@@ -18,6 +18,9 @@ public sealed class AudioSource : Component
         public float Pitch;
         public double Start;
         public int Handle;
+        // A one-shot let out at a place of its own stays there while the source moves on.
+        public bool Placed;
+        public Vector3 At;
     }
 
     public AudioClip? Clip;
@@ -89,26 +92,35 @@ public sealed class AudioSource : Component
     public const int MaxOneShots = 8;
 
     /// <summary>Plays a clip once over whatever already plays, at the source's current pitch.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => AddOneShot(clip, volumeScale, placed: false, default);
+
+    /// <summary>
+    /// A one-shot that sounds from a place of its own rather than from the source: a source kept to
+    /// play the same sound at one spot after another (every hit of a burst) does not drag the earlier
+    /// ones along as it moves.
+    /// </summary>
+    public void PlayOneShotAt(AudioClip? clip, Vector3 position, float volumeScale = 1f) => AddOneShot(clip, volumeScale, placed: true, position);
+
+    void AddOneShot(AudioClip? clip, float volumeScale, bool placed, Vector3 at)
     {
         if (clip == null || clip.Length <= 0f) return;
         if (oneShots.Count < MaxOneShots)
         {
-            oneShots.Add(StartVoice(clip, Math.Max(0f, volumeScale), false));
+            oneShots.Add(StartVoice(clip, Math.Max(0f, volumeScale), false, placed, at));
             return;
         }
         int oldest = 0;
         for (int i = 1; i < oneShots.Count; i++)
             if (oneShots[i].Start < oneShots[oldest].Start) oldest = i;
         Device.Stop(oneShots[oldest].Handle);
-        oneShots[oldest] = StartVoice(clip, Math.Max(0f, volumeScale), false);
+        oneShots[oldest] = StartVoice(clip, Math.Max(0f, volumeScale), false, placed, at);
     }
 
-    Voice StartVoice(AudioClip clip, float volumeScale, bool loop)
+    Voice StartVoice(AudioClip clip, float volumeScale, bool loop, bool placed = false, Vector3 at = default)
     {
         float pitch = Math.Clamp(Pitch, 0.05f, 4f);
-        var voice = new Voice { Clip = clip, Volume = volumeScale, Pitch = pitch, Start = Now };
-        Gains(voice.Volume, out float volume, out float pan);
+        var voice = new Voice { Clip = clip, Volume = volumeScale, Pitch = pitch, Start = Now, Placed = placed, At = at };
+        Gains(voice, out float volume, out float pan);
         voice.Handle = Device.Play(clip, volume, pitch, pan, loop);
         return voice;
     }
@@ -132,7 +144,7 @@ public sealed class AudioSource : Component
             {
                 // A looping clip follows the source's pitch as it changes (an engine's revs).
                 if (Loop) main.Pitch = Math.Clamp(Pitch, 0.05f, 4f);
-                Gains(1f, out float volume, out float pan);
+                Gains(main, out float volume, out float pan);
                 Device.SetVoice(main.Handle, volume, main.Pitch, pan);
             }
         }
@@ -143,7 +155,7 @@ public sealed class AudioSource : Component
             {
                 if (v.Handle != 0 && SpatialBlend > 0f)
                 {
-                    Gains(v.Volume, out float volume, out float pan);
+                    Gains(v, out float volume, out float pan);
                     Device.SetVoice(v.Handle, volume, v.Pitch, pan);
                 }
                 continue;
@@ -162,13 +174,13 @@ public sealed class AudioSource : Component
     protected override void OnDeactivate() => Stop();
 
     /// <summary>The volume and pan a voice plays at: the source's volume, faded and panned by distance in 3D.</summary>
-    void Gains(float volumeScale, out float volume, out float pan)
+    void Gains(in Voice voice, out float volume, out float pan)
     {
-        volume = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * volumeScale * Scene.Engine.AudioMix.VolumeOf(IsMusic);
+        volume = Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * voice.Volume * Scene.Engine.AudioMix.VolumeOf(IsMusic);
         pan = 0f;
         float blend = EngineMath.Clamp01(SpatialBlend);
         if (blend <= 0f || !TryListener(out Vector3 ear, out Quaternion earRotation)) return;
-        Vector3 offset = Transform.Position - ear;
+        Vector3 offset = (voice.Placed ? voice.At : Transform.Position) - ear;
         float distance = offset.Length();
         float min = Math.Max(0.01f, MinDistance), max = Math.Max(min + 0.01f, MaxDistance);
         // Inverse-distance fall-off, brought down to silence at the far distance.

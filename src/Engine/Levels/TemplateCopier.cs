@@ -113,15 +113,15 @@ internal sealed class TemplateCopier
         if (value == null) return null;
         if (map.TryGetValue(value, out object? mapped))
         {
-            if (refreshing) RefillInPlace(value, mapped);
+            if (refreshing && !ReferenceEquals(mapped, value)) RefillInPlace(value, mapped);
             return mapped;
         }
         switch (value)
         {
             case Transform t:
-                return map.TryGetValue(t.SceneObject, out object? owner) ? ((SceneObject)owner).Transform : t;
+                return map.TryGetValue(t.SceneObject, out object? owner) ? ((SceneObject)owner).Transform : Shared(t);
             case SceneObject or Component or string or Delegate:
-                return value;
+                return Shared(value);
             case Array array:
                 return CopyArray(array);
         }
@@ -132,12 +132,19 @@ internal sealed class TemplateCopier
             map[value] = list;
             return list;
         }
-        if (type.Assembly == typeof(Component).Assembly || assets.Contains(value) || !Constructors.HasDefault(type)) return value;
+        if (type.Assembly == typeof(Component).Assembly || assets.Contains(value) || !Constructors.HasDefault(type)) return Shared(value);
         // A plain record of the game: a fresh instance with its public fields copied in turn.
         object copy = Constructors.Create(type);
         map[value] = copy;
         TypeFields.For(type).CopyFields(value, copy, this);
         return copy;
+    }
+
+    /// <summary>A value the copy shares with its template, remembered as such: a pooled copy taking its values again finds it at the first look.</summary>
+    object Shared(object value)
+    {
+        map[value] = value;
+        return value;
     }
 
     Array CopyArray(Array array)

@@ -137,7 +137,30 @@ public sealed class ParticleEffect : Component
     {
         EnsurePool();
         playing = true;
-        for (int i = 0; i < number; i++) Spawn();
+        Source from = Here();
+        for (int i = 0; i < number; i++) Spawn(from);
+    }
+
+    /// <summary>Lets out every burst of the cycle at once from where the effect stands now (particles already alive stay).</summary>
+    public void EmitBursts()
+    {
+        EnsurePool();
+        playing = true;
+        Source from = Here();
+        for (int b = 0; b < Bursts.Length; b++)
+            for (int i = 0; i < Bursts[b].Count; i++) Spawn(from);
+    }
+
+    /// <summary>A single burst at the start of a cycle that runs once: what <see cref="EmitBursts"/> plays exactly as the cycle would.</summary>
+    public bool IsOneBurst
+    {
+        get
+        {
+            if (Looping || EmissionRate > 0f || !PlayOnAwake) return false;
+            foreach (ParticleBurst burst in Bursts)
+                if (burst.Time > 0f) return false;
+            return true;
+        }
     }
 
     /// <summary>Advances emission and every particle by dt seconds.</summary>
@@ -165,6 +188,7 @@ public sealed class ParticleEffect : Component
     {
         float duration = MathF.Max(Duration, 0.01f);
         float remaining = dt;
+        Source from = Here();
         // A long frame may cross the end of a loop; walk it cycle by cycle so bursts are not lost.
         while (remaining > 0f && emitting)
         {
@@ -173,10 +197,10 @@ public sealed class ParticleEffect : Component
             emitDebt += EmissionRate * step;
             int n = (int)emitDebt;
             emitDebt -= n;
-            for (int i = 0; i < n; i++) Spawn();
+            for (int i = 0; i < n; i++) Spawn(from);
             while (nextBurst < Bursts.Length && Bursts[nextBurst].Time <= end)
             {
-                for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn();
+                for (int i = 0; i < Bursts[nextBurst].Count; i++) Spawn(from);
                 nextBurst++;
             }
             cycleTime = end;
@@ -190,7 +214,12 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    void Spawn()
+    /// <summary>Where particles leave from, read once for all let out together.</summary>
+    readonly record struct Source(Vector3 Position, Quaternion Rotation, float CosMax);
+
+    Source Here() => new(Transform.Position, Transform.Rotation, MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f));
+
+    void Spawn(in Source from)
     {
         if (count >= particles.Length) return;
         SeededRandom r = random ??= new SeededRandom(Scene.Rendering.NextEffectSeed());
@@ -204,18 +233,17 @@ public sealed class ParticleEffect : Component
         else
         {
             // Uniform over the cone's cap around +z.
-            float cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
-            float cos = 1f - r.Value() * (1f - cosMax);
+            float cos = 1f - r.Value() * (1f - from.CosMax);
             float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
             float turn = r.Value() * MathF.Tau;
             var local = new Vector3(MathF.Cos(turn) * sin, MathF.Sin(turn) * sin, cos);
-            direction = Transform.TransformDirection(local);
-            offset = Transform.TransformDirection(new Vector3(local.X, local.Y, 0f)) * Radius;
+            direction = Vector3.Transform(local, from.Rotation);
+            offset = Vector3.Transform(new Vector3(local.X, local.Y, 0f), from.Rotation) * Radius;
         }
         float speed = StartSpeed * (1f + SpeedVariation * (r.Value() * 2f - 1f));
         particles[count++] = new Particle
         {
-            Position = Transform.Position + offset,
+            Position = from.Position + offset,
             Velocity = direction * speed,
             Lifetime = MathF.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (r.Value() * 2f - 1f))),
             Size = StartSize,

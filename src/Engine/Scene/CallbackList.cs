@@ -13,6 +13,9 @@ internal sealed class CallbackList
     readonly List<Component?> items = new();
     readonly int kind;
     int holes;
+    // Where the first hole is: what stands before it keeps its place, and compacting does not touch it
+    // (a copy spawned and given back sits near the end, behind everything that lives for the level).
+    int firstHole = int.MaxValue;
 
     /// <param name="kind">This list's own entry in <see cref="Component.CallbackSlots"/>, 0 to <see cref="CallbackSlots.Kinds"/> - 1.</param>
     public CallbackList(int kind) => this.kind = kind;
@@ -34,6 +37,7 @@ internal sealed class CallbackList
         ref int slot = ref component.CallbackSlots[kind];
         if (slot == 0) return;
         items[slot - 1] = null;
+        firstHole = Math.Min(firstHole, slot - 1);
         slot = 0;
         holes++;
     }
@@ -41,8 +45,8 @@ internal sealed class CallbackList
     public void Compact()
     {
         if (holes == 0) return;
-        int write = 0;
-        for (int read = 0; read < items.Count; read++)
+        int write = firstHole;
+        for (int read = firstHole; read < items.Count; read++)
         {
             Component? c = items[read];
             if (c == null) continue;
@@ -52,6 +56,7 @@ internal sealed class CallbackList
         }
         items.RemoveRange(write, items.Count - write);
         holes = 0;
+        firstHole = int.MaxValue;
     }
 }
 

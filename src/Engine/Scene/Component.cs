@@ -41,6 +41,9 @@ public abstract class Component
 
     public bool IsRemoved => IsRemovedInternal;
 
+    /// <summary>Its set-up has run since it was made or last taken from a pool: an object switched on again comes back with it done.</summary>
+    protected bool HasSetUp => IsSetUp;
+
     public bool Enabled
     {
         get => enabled;

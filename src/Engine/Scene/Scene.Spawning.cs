@@ -5,6 +5,8 @@ namespace Emberfall.Engine;
 public sealed partial class Scene
 {
     readonly Dictionary<SceneObject, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
+    // Null for a template that is more than bursts and sounds: that one is copied for each play.
+    readonly Dictionary<SceneObject, EffectEmitter?> emitters = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// A copy of a template for something short-lived (a bullet, a hole, an effect), taken from the
@@ -13,6 +15,20 @@ public sealed partial class Scene
     /// </summary>
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
         => PoolOf(template).Take(position, rotation, parent);
+
+    /// <summary>
+    /// Plays a one-off effect (an impact's sparks, dust and sound) at a place, as a copy spawned there
+    /// and removed after <paramref name="seconds"/> would. A template of nothing but bursts of
+    /// particles and sounds is played by one copy kept for it, moved to each place in turn; any other
+    /// is copied and removed as asked.
+    /// </summary>
+    public void Emit(SceneObject template, Vector3 position, Quaternion rotation, float seconds)
+    {
+        if (!emitters.TryGetValue(template, out EffectEmitter? emitter) || emitter is { IsLive: false })
+            emitters[template] = emitter = EffectEmitter.For(this, template);
+        if (emitter != null) emitter.Play(position, rotation);
+        else Remove(Spawn(template, position, rotation), seconds);
+    }
 
     /// <summary>
     /// Parks <paramref name="count"/> more copies of a template in its pool, for something that will

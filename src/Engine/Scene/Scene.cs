@@ -184,6 +184,28 @@ public sealed partial class Scene : IDisposable
         }
     }
 
+    /// <summary>
+    /// Plays a live object again from its activation, as if it had been switched off and on, without
+    /// leaving and joining the callback lists (an effect kept on a gun and lit again at each shot).
+    /// </summary>
+    public void Restart(SceneObject root)
+    {
+        if (root.IsRemovedInternal || !root.ActiveInHierarchy) return;
+        RestartTree(root);
+    }
+
+    void RestartTree(SceneObject obj)
+    {
+        for (int i = 0; i < obj.components.Count; i++)
+        {
+            Component c = obj.components[i];
+            if (!c.IsActivated) continue;
+            Guard(c, "deactivation", static x => x.RunOnDeactivate());
+            Guard(c, "activation", static x => x.RunOnActivate());
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) RestartTree(obj.Transform.GetChild(i).SceneObject);
+    }
+
     internal void RefreshActivationTree(SceneObject root)
     {
         if (!root.ActiveInHierarchy) Routines.StopAllOnTree(root);

@@ -42,7 +42,7 @@ internal sealed class TemplatePool
     }
 
     // Far below any level, where a copy warming up is neither seen nor heard.
-    static readonly Vector3 WarmingPlace = new(0f, -10_000f, 0f);
+    internal static readonly Vector3 WarmingPlace = new(0f, -10_000f, 0f);
 
     /// <summary>
     /// Parks more copies ahead. Each goes live once out of sight and is parked again at once, before

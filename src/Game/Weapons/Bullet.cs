@@ -188,7 +188,7 @@ public sealed class Bullet : Component
 
         Quaternion rotation = Transform.Rotation;
         Quaternion effectRotation = EngineMath.FromToRotation(Transform.Forward, DestroyBulletRotation) * rotation;
-        Scene.Remove(Scene.Spawn(DestroyBulletParticle, FinalPoint, effectRotation), ImpactEffectSeconds);
+        Scene.Emit(DestroyBulletParticle, FinalPoint, effectRotation, ImpactEffectSeconds);
 
         Quaternion holeRotation = EngineMath.FromToRotation(Transform.Up, DestroyBulletRotation) * rotation;
         SceneObject hole = Scene.Spawn(BulletHole, FinalPoint, holeRotation);

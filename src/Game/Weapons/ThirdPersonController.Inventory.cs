@@ -44,6 +44,7 @@ public sealed partial class ThirdPersonController
         if (IsArmed && held != null)
         {
             ShotErrorProbability = DecayShotError(ShotErrorProbability, held.Precision, dt);
+            held.PutOutMuzzleFlash(MuzzleFlashSeconds);
             if (held.BulletsAmounts == 0)
             {
                 Shot = false;
@@ -53,6 +54,8 @@ public sealed partial class ThirdPersonController
             if (held.GunSlider != null && held.BulletsAmounts >= 1)
                 held.GunSlider.LocalPosition = EngineMath.MoveTowards(held.GunSlider.LocalPosition, held.SliderStartLocalPosition, SlideReturnSpeed * dt);
         }
+        // A gun put away leaves its casings lying where they fell, for their time.
+        foreach (Weapon weapon in Weapons) weapon?.PutOutCasings(CasingSeconds);
         IsArmed = WeaponID != -1;
     }
 

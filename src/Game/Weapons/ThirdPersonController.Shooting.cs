@@ -65,11 +65,11 @@ public sealed partial class ThirdPersonController
             ShotErrorProbability += w.LossOfAccuracyPerShot;
             FireBullet(w, muzzle.Position, muzzle.Rotation, CrosshairHit.Point, CrosshairHit.Normal);
             if (w.BulletCasingPrefab != null && w.GunSlider != null)
-                Scene.Remove(Scene.Spawn(w.BulletCasingPrefab, w.GunSlider.Position, w.Transform.Rotation), CasingSeconds);
+                w.ThrowCasing(w.GunSlider.Position, w.Transform.Rotation, CasingSeconds);
         }
 
         muzzle.Rotation = view.Rotation;
-        Scene.Remove(Scene.Spawn(w.MuzzleFlashParticlePrefab!, muzzle.Position, muzzle.Rotation, w.Transform), MuzzleFlashSeconds);
+        w.LightMuzzleFlash(muzzle.Position, muzzle.Rotation);
 
         CanShoot = false;
         CurrentFireRateToShoot = 0f;

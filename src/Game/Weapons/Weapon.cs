@@ -45,6 +45,16 @@ public sealed class Weapon : Component, ILevelCheck
     /// <summary>The carried model's audio source for shots and reloads, looked up once.</summary>
     internal AudioSource? Audio { get; private set; }
 
+    // One flash kept on the gun and lit again at each shot: a copy taken and given back per shot
+    // costs more than the flash itself. It goes out of the scene a while after the last shot.
+    SceneObject? flash;
+    double flashLitAt;
+    // The casings it has thrown, the same way: thrown again in turn, oldest first, each out of the
+    // scene a while after it flew. The ring grows when a faster rate of fire needs more alive at once.
+    SceneObject?[] casings = [];
+    double[] casingsThrownAt = [];
+    int nextCasing, liveCasings;
+
     protected override void Setup()
     {
         Audio = GetComponent<AudioSource>();
@@ -52,6 +62,81 @@ public sealed class Weapon : Component, ILevelCheck
     }
 
     /// <summary>A carried model needs what a shot uses; a pickup needs a slot the player has.</summary>
+    /// <summary>Shows the muzzle flash at a place (it follows the gun from there).</summary>
+    internal void LightMuzzleFlash(Vector3 position, Quaternion rotation)
+    {
+        flashLitAt = Time.ElapsedSeconds;
+        if (flash == null || flash.IsRemoved)
+        {
+            flash = Scene.Spawn(MuzzleFlashParticlePrefab!, position, rotation, Transform);
+            return;
+        }
+        flash.Transform.SetPositionAndRotation(position, rotation);
+        if (flash.ActiveSelf) Scene.Restart(flash);
+        else flash.SetActive(true);
+    }
+
+    /// <summary>Throws a casing from a place; it lies where it lands until <paramref name="seconds"/> after the throw.</summary>
+    internal void ThrowCasing(Vector3 position, Quaternion rotation, float seconds)
+    {
+        PutOutCasings(seconds);
+        if (liveCasings == casings.Length) MakeRoomForCasings();
+        int slot = nextCasing;
+        nextCasing = (slot + 1) % casings.Length;
+        liveCasings++;
+        casingsThrownAt[slot] = Time.ElapsedSeconds;
+        SceneObject? casing = casings[slot];
+        if (casing == null || casing.IsRemoved)
+        {
+            casings[slot] = Scene.Spawn(BulletCasingPrefab!, position, rotation);
+            return;
+        }
+        casing.Transform.SetPositionAndRotation(position, rotation);
+        casing.SetActive(true);
+    }
+
+    /// <summary>Takes out of the scene the casings thrown this long ago or more; they go in the order they flew.</summary>
+    internal void PutOutCasings(float seconds)
+    {
+        double now = Time.ElapsedSeconds;
+        while (liveCasings > 0)
+        {
+            int oldest = (nextCasing - liveCasings + casings.Length) % casings.Length;
+            if (now - casingsThrownAt[oldest] < seconds) return;
+            if (casings[oldest] is { IsRemoved: false } casing) casing.SetActive(false);
+            liveCasings--;
+        }
+    }
+
+    // Every casing is still lying: twice the room, the live ones first in the order they flew.
+    void MakeRoomForCasings()
+    {
+        int size = Math.Max(8, casings.Length * 2);
+        var grown = new SceneObject?[size];
+        var times = new double[size];
+        for (int i = 0; i < casings.Length; i++)
+        {
+            int from = (nextCasing + i) % casings.Length;
+            grown[i] = casings[from];
+            times[i] = casingsThrownAt[from];
+        }
+        nextCasing = casings.Length;
+        casings = grown;
+        casingsThrownAt = times;
+    }
+
+    // A gun put away takes its flash with it, so drawing it again does not light it.
+    protected override void OnDeactivate()
+    {
+        if (flash is { IsRemoved: false }) flash.SetActive(false);
+    }
+
+    /// <summary>Takes the flash out of the scene once it has shown for this long since the last shot.</summary>
+    internal void PutOutMuzzleFlash(float seconds)
+    {
+        if (flash is { ActiveSelf: true } && Time.ElapsedSeconds - flashLitAt >= seconds) flash.SetActive(false);
+    }
+
     public string? FindLevelProblem()
     {
         ThirdPersonController? player = Scene.FindComponent<ThirdPersonController>(includeInactive: true);

@@ -58,4 +58,38 @@ public class CallbackListTests
         }
         Assert.Equal(expected, string.Join(" | ", frames));
     }
+
+    [Fact]
+    public void Leaving_in_the_middle_and_at_the_end_keeps_the_order_of_those_that_stay_through_later_changes()
+    {
+        using var content = new TestContent();
+        using GameEngine engine = content.CreateEngine();
+        var journal = new List<string>();
+        var tickers = new Dictionary<string, Ticker>();
+        foreach (string name in new[] { "a", "b", "c", "d", "e" })
+        {
+            Ticker t = engine.Scene.CreateObject(name).AddComponent<Ticker>();
+            t.Journal = journal;
+            tickers[name] = t;
+        }
+        engine.RunFrame(1f / 60f);
+
+        string Frame()
+        {
+            journal.Clear();
+            engine.RunFrame(1f / 60f);
+            return string.Join(" ", journal);
+        }
+        // Holes behind the first one close up; what stood before it is not moved.
+        tickers["d"].Enabled = false;
+        tickers["b"].Enabled = false;
+        Assert.Equal("a c e", Frame());
+        // Each moved component knows its new place: taking it out again takes out that one only.
+        tickers["e"].Enabled = false;
+        tickers["b"].Enabled = true;
+        Assert.Equal("a c b", Frame());
+        tickers["c"].Enabled = false;
+        tickers["d"].Enabled = true;
+        Assert.Equal("a b d", Frame());
+    }
 }
