@@ -100,12 +100,12 @@ static class ShaderSources
     /// <summary>
     /// The lit surface shader. With hardware shadows the depth map is sampled with comparison and
     /// bilinear filtering (each tap weighs four texels); without, the same taps are done by hand.
-    /// Without point lights the light loop is left out altogether: even an empty loop costs a
-    /// software rasteriser a good share of a pixel's time; and without spots it skips the cone.
+    /// The light loop runs a fixed number of times (none: left out altogether), and without spots
+    /// it skips the cone.
     /// </summary>
     public static string LitFragment(bool hardwareShadows, LightLoop lights, SurfaceFeatures features) =>
         "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "")
-        + (lights != LightLoop.None ? "#define POINT_LIGHTS\n" : "") + (lights == LightLoop.Spots ? "#define SPOT_LIGHTS\n" : "")
+        + (lights.Count > 0 ? $"#define LIGHT_COUNT {lights.Count}\n" : "") + (lights.Count > 0 && lights.Spots ? "#define SPOT_LIGHTS\n" : "")
         + SurfaceFeaturesOf.Defines(features) + $"#define NOISE_SIZE {SurfaceNoise.Size}\n#define PATCH_PERIOD {SurfaceNoise.PatchPeriod:0.0}\n" + LitFragmentBody;
 
     // Lighting runs in linear light (colours arrive decoded), and the result is tone mapped and
@@ -132,11 +132,10 @@ static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        #ifdef POINT_LIGHTS
-        uniform int lightCount;
-        uniform vec4 lightPosRange[4];
-        uniform vec4 lightColorEdge[4];
-        uniform vec4 lightDirCone[4];
+        #ifdef LIGHT_COUNT
+        uniform vec4 lightPosRange[LIGHT_COUNT];
+        uniform vec4 lightColorEdge[LIGHT_COUNT];
+        uniform vec4 lightDirCone[LIGHT_COUNT];
         #endif
         #ifdef HARDWARE_SHADOWS
         uniform sampler2DShadow shadowMap;
@@ -240,11 +239,11 @@ static class ShaderSources
             float sun = max(dot(n, -sunDirection), 0.0);
             if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow();
             light += sunColor * sun;
-        #ifdef POINT_LIGHTS
+        #ifdef LIGHT_COUNT
             // Without branches (a software rasteriser runs both sides of one). The light's direction is
             // never normalised: its dot products take the inverse distance instead, and so does the
             // distance itself. With spots, a point light is a cone no direction leaves: its factor is 1.
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float d2 = max(dot(d, d), 1e-8);
