@@ -1,21 +1,21 @@
 namespace Emberfall.Engine.Raylib;
 
 /// <summary>
-/// One kind of lit draw (plain, instanced or skinned), compiled per combination of surface features
-/// and light loop (no point or spot lights, for the many draws no such light reaches, one to four,
-/// with or without spots among them). A combination is compiled the first time a draw needs it; a
-/// draw takes the cheapest program that does what it asks.
+/// One kind of lit draw (plain, instanced or skinned), compiled per combination of surface features,
+/// light loop (no point or spot lights, for the many draws no such light reaches, one to four, with or
+/// without spots among them) and reach (fog, shadow). A combination is compiled the first time a draw
+/// needs it; a draw takes the cheapest program that does what it asks.
 /// </summary>
 sealed class LitShader : IDisposable
 {
-    // Per surface feature combination: 0 to PerDraw lights, each without and with spots.
-    const int LoopsPerFeatures = (DrawLights.PerDraw + 1) * 2;
+    // Per surface feature combination and reach: 0 to PerDraw lights, each without and with spots.
+    const int Loops = (DrawLights.PerDraw + 1) * 2, Reaches = 4;
 
     readonly string name, vertex;
     readonly bool hardwareShadows, instanced;
     readonly EngineLog log;
     readonly Action<ShaderProgram> prepare;
-    readonly ShaderProgram?[] programs = new ShaderProgram?[SurfaceFeaturesOf.Count * LoopsPerFeatures];
+    readonly ShaderProgram?[] programs = new ShaderProgram?[SurfaceFeaturesOf.Count * Reaches * Loops];
 
     /// <param name="prepare">Called once on each program as it is compiled (textures, fixed uniforms).</param>
     public LitShader(string name, string vertex, bool hardwareShadows, EngineLog log, bool instanced, Action<ShaderProgram> prepare)
@@ -26,28 +26,29 @@ sealed class LitShader : IDisposable
         this.instanced = instanced;
         this.log = log;
         this.prepare = prepare;
-        Program(SurfaceFeatures.None, LightLoop.None);
-        Program(SurfaceFeatures.None, new LightLoop(1, false));
+        // The plain programs are compiled at once: a shader that does not compile shows at start.
+        Program(SurfaceFeatures.None, LightLoop.None, DrawReach.None);
+        Program(SurfaceFeatures.None, new LightLoop(1, false), DrawReach.Fog | DrawReach.Shadow);
     }
 
     /// <summary>Whether the plain programs without and with a light compiled (the others follow the same sources).</summary>
-    public bool Compiled => Program(SurfaceFeatures.None, LightLoop.None).Compiled && Program(SurfaceFeatures.None, new LightLoop(1, false)).Compiled;
+    public bool Compiled => Program(SurfaceFeatures.None, LightLoop.None, DrawReach.None).Compiled && Program(SurfaceFeatures.None, new LightLoop(1, false), DrawReach.Fog | DrawReach.Shadow).Compiled;
 
-    public ShaderProgram For(in DrawLights.Selection lights, SurfaceFeatures features) =>
-        Program(features, new LightLoop(lights.Count, lights.Count > 0 && lights.HasSpot));
+    public ShaderProgram For(in DrawLights.Selection lights, SurfaceFeatures features, DrawReach reach) =>
+        Program(features, new LightLoop(lights.Count, lights.Count > 0 && lights.HasSpot), reach);
 
-    ShaderProgram Program(SurfaceFeatures features, LightLoop lights)
+    ShaderProgram Program(SurfaceFeatures features, LightLoop lights, DrawReach reach)
     {
-        int i = (int)features * LoopsPerFeatures + lights.Count * 2 + (lights.Spots ? 1 : 0);
-        return programs[i] ??= Compile(features, lights);
+        int i = ((int)features * Reaches + (int)reach) * Loops + lights.Count * 2 + (lights.Spots ? 1 : 0);
+        return programs[i] ??= Compile(features, lights, reach);
     }
 
-    ShaderProgram Compile(SurfaceFeatures features, LightLoop lights)
+    ShaderProgram Compile(SurfaceFeatures features, LightLoop lights, DrawReach reach)
     {
         string programName = name
             + (lights.Count == 0 ? "" : $" with {lights.Count} light{(lights.Count > 1 ? "s" : "")}{(lights.Spots ? " and spots" : "")}")
-            + (features == SurfaceFeatures.None ? "" : $" ({features})");
-        var program = new ShaderProgram(programName, vertex, ShaderSources.LitFragment(hardwareShadows, lights, features), log, instanced);
+            + (features == SurfaceFeatures.None ? "" : $" ({features})") + (reach == DrawReach.None ? "" : $" [{reach}]");
+        var program = new ShaderProgram(programName, vertex, ShaderSources.LitFragment(hardwareShadows, lights, features, reach), log, instanced);
         prepare(program);
         return program;
     }
