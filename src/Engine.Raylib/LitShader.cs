@@ -39,8 +39,14 @@ sealed class LitShader : IDisposable
 
     ShaderProgram Program(SurfaceFeatures features, LightLoop lights, DrawReach reach)
     {
-        int i = ((int)features * Reaches + (int)reach) * Loops + lights.Count * 2 + (lights.Spots ? 1 : 0);
-        return programs[i] ??= Compile(features, lights, reach);
+        int row = ((int)features * Reaches + (int)reach) * Loops;
+        int i = row + lights.Count * 2 + (lights.Spots ? 1 : 0);
+        if (programs[i] == null)
+            // Every light count at once: lamps that flicker or come into reach then find their program made,
+            // and play does not allocate or stop to compile each time a count is first drawn.
+            for (int count = lights.Spots ? 1 : 0; count <= DrawLights.PerDraw; count++)
+                programs[row + count * 2 + (lights.Spots ? 1 : 0)] ??= Compile(features, new LightLoop(count, lights.Spots), reach);
+        return programs[i]!;
     }
 
     ShaderProgram Compile(SurfaceFeatures features, LightLoop lights, DrawReach reach)
