@@ -26,7 +26,7 @@ sealed class BareLoop : IDisposable
     public BareLoop(GameEngine engine)
     {
         meshes = new MeshCache(log);
-        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment(hardwareShadows: false, LightLoop.None, SurfaceFeatures.None, DrawReach.Fog | DrawReach.Shadow), log, instanced: false);
+        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment(hardwareShadows: false, LightLoop.None, SurfaceFeatures.None, DrawReach.All), log, instanced: false);
         depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
         lit.UseTexture("shadowMap", ShaderLocationIndex.MapBrdf, MaterialMapIndex.Brdf, shadow.DepthTexture);
         foreach (MeshRenderer r in engine.Scene.Rendering.Renderers)

@@ -11,4 +11,5 @@ enum DrawReach
     None = 0,
     Fog = 1,
     Shadow = 2,
+    All = Fog | Shadow,
 }

@@ -26,28 +26,35 @@ sealed class LitShader : IDisposable
         this.instanced = instanced;
         this.log = log;
         this.prepare = prepare;
-        // The plain programs are compiled at once: a shader that does not compile shows at start.
-        Program(SurfaceFeatures.None, LightLoop.None, DrawReach.None);
-        Program(SurfaceFeatures.None, new LightLoop(1, false), DrawReach.Fog | DrawReach.Shadow);
+        // Two plain programs are compiled at once, so a shader that does not compile shows at start
+        // (and only two: the start of the game waits for them).
+        plain = programs[Index(SurfaceFeatures.None, LightLoop.None, DrawReach.None)] = Compile(SurfaceFeatures.None, LightLoop.None, DrawReach.None);
+        var lamp = new LightLoop(1, false);
+        plainLit = programs[Index(SurfaceFeatures.None, lamp, DrawReach.All)] = Compile(SurfaceFeatures.None, lamp, DrawReach.All);
     }
 
+    readonly ShaderProgram plain, plainLit;
+
     /// <summary>Whether the plain programs without and with a light compiled (the others follow the same sources).</summary>
-    public bool Compiled => Program(SurfaceFeatures.None, LightLoop.None, DrawReach.None).Compiled && Program(SurfaceFeatures.None, new LightLoop(1, false), DrawReach.Fog | DrawReach.Shadow).Compiled;
+    public bool Compiled => plain.Compiled && plainLit.Compiled;
 
-    public ShaderProgram For(in DrawLights.Selection lights, SurfaceFeatures features, DrawReach reach) =>
-        Program(features, new LightLoop(lights.Count, lights.Count > 0 && lights.HasSpot), reach);
-
-    ShaderProgram Program(SurfaceFeatures features, LightLoop lights, DrawReach reach)
+    public ShaderProgram For(in DrawLights.Selection lights, SurfaceFeatures features, DrawReach reach)
     {
-        int row = ((int)features * Reaches + (int)reach) * Loops;
-        int i = row + lights.Count * 2 + (lights.Spots ? 1 : 0);
+        var loop = new LightLoop(lights.Count, lights.Count > 0 && lights.HasSpot);
+        int i = Index(features, loop, reach);
         if (programs[i] == null)
             // Every light count at once: lamps that flicker or come into reach then find their program made,
             // and play does not allocate or stop to compile each time a count is first drawn.
-            for (int count = lights.Spots ? 1 : 0; count <= DrawLights.PerDraw; count++)
-                programs[row + count * 2 + (lights.Spots ? 1 : 0)] ??= Compile(features, new LightLoop(count, lights.Spots), reach);
+            for (int count = loop.Spots ? 1 : 0; count <= DrawLights.PerDraw; count++)
+            {
+                var each = new LightLoop(count, loop.Spots);
+                programs[Index(features, each, reach)] ??= Compile(features, each, reach);
+            }
         return programs[i]!;
     }
+
+    static int Index(SurfaceFeatures features, LightLoop lights, DrawReach reach) =>
+        ((int)features * Reaches + (int)reach) * Loops + lights.Count * 2 + (lights.Spots ? 1 : 0);
 
     ShaderProgram Compile(SurfaceFeatures features, LightLoop lights, DrawReach reach)
     {
