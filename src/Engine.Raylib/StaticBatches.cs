@@ -75,8 +75,7 @@ sealed class StaticBatches
             Bounds world = WorldBounds(mesh.Bounds, placement);
             if (Cuttable(mesh, world))
             {
-                // A floor or wall longer than a cell: each cell takes its own piece, so a piece takes only the
-                // lamps near it, leaves out the fog while near and the shadow while outside the sun's square.
+                // A floor or wall longer than a cell: each cell takes its own piece, so lights and culling see the piece.
                 for (int x = Cell(world.Min.X); x <= Cell(world.Max.X); x++)
                     for (int z = Cell(world.Min.Z); z <= Cell(world.Max.Z); z++)
                         for (int part = 0; part < mesh.SubMeshCount; part++)
