@@ -9,8 +9,7 @@ namespace Emberfall.Engine.Raylib;
 /// <summary>
 /// Renderers marked Static, baked together in world space: one mesh per material, shadow casting and
 /// square cell of the ground plan (so what is out of view or out of the shadow square is still
-/// culled, and lights reach only the cells they touch; a floor or wall wider than a cell is cut
-/// along the cells' edges), split where raylib's 16-bit indices run out. Re-baked whenever a member is added,
+/// culled, and lights reach only the cells they touch), split where raylib's 16-bit indices run out. Re-baked whenever a member is added,
 /// removed, moved, or given another mesh or materials.
 /// </summary>
 sealed class StaticBatches
@@ -72,56 +71,19 @@ sealed class StaticBatches
             if (!r.Static || !r.IsActiveAndEnabled || !Bakeable(r, out EngineMesh mesh)) continue;
             members.Add(r);
             Matrix4x4 placement = r.Transform.LocalToWorldMatrix;
-            Bounds world = WorldBounds(mesh.Bounds, placement);
-            if (Cuttable(mesh, world))
+            Vector3 center = Vector3.Transform(mesh.Bounds.Center, placement);
+            int cellX = (int)MathF.Floor(center.X / CellSize), cellZ = (int)MathF.Floor(center.Z / CellSize);
+            for (int part = 0; part < mesh.SubMeshCount; part++)
             {
-                // A floor or wall longer than a cell: each cell takes its own piece, so lights and culling see the piece.
-                for (int x = Cell(world.Min.X); x <= Cell(world.Max.X); x++)
-                    for (int z = Cell(world.Min.Z); z <= Cell(world.Max.Z); z++)
-                        for (int part = 0; part < mesh.SubMeshCount; part++)
-                            CombinerFor(r, part, x, z, mesh.Vertices.Length + MaxCutVertices * mesh.GetTriangles(part).Length / 3)
-                                .AddWithin(mesh, part, placement, new Vector2(x, z) * CellSize, new Vector2(x + 1, z + 1) * CellSize);
-                continue;
+                EngineMaterial material = r.Materials[Math.Min(part, r.Materials.Length - 1)];
+                var key = (material, r.CastShadows, cellX, cellZ);
+                if (!combiners.TryGetValue(key, out MeshCombiner? combiner)) combiners[key] = combiner = new MeshCombiner();
+                if (combiner.VertexCount + mesh.Vertices.Length > ushort.MaxValue) Flush(key, combiner);
+                combiner.Add(mesh, part, placement);
             }
-            int cellX = Cell(world.Center.X), cellZ = Cell(world.Center.Z);
-            for (int part = 0; part < mesh.SubMeshCount; part++) CombinerFor(r, part, cellX, cellZ, mesh.Vertices.Length).Add(mesh, part, placement);
         }
         foreach (KeyValuePair<(EngineMaterial, bool, int, int), MeshCombiner> pair in combiners)
             if (!pair.Value.IsEmpty) Flush(pair.Key, pair.Value);
-    }
-
-    /// <summary>The combiner of a renderer's sub-mesh's material in a cell, emptied into a chunk first when the vertices to come would not fit.</summary>
-    MeshCombiner CombinerFor(MeshRenderer r, int part, int cellX, int cellZ, int vertices)
-    {
-        EngineMaterial material = r.Materials[Math.Min(part, r.Materials.Length - 1)];
-        var key = (material, r.CastShadows, cellX, cellZ);
-        if (!combiners.TryGetValue(key, out MeshCombiner? combiner)) combiners[key] = combiner = new MeshCombiner();
-        if (combiner.VertexCount + vertices > ushort.MaxValue) Flush(key, combiner);
-        return combiner;
-    }
-
-    static int Cell(float metres) => (int)MathF.Floor(metres / CellSize);
-
-    // A triangle cut by a cell's four edges becomes a polygon of at most seven corners.
-    const int MaxCutVertices = 7;
-
-    /// <summary>Wider than a cell, and few enough triangles that every piece fits a chunk however it is cut.</summary>
-    static bool Cuttable(EngineMesh mesh, Bounds world)
-    {
-        if (world.Size.X <= CellSize && world.Size.Z <= CellSize) return false;
-        int triangles = 0;
-        for (int part = 0; part < mesh.SubMeshCount; part++) triangles += mesh.GetTriangles(part).Length / 3;
-        return mesh.Vertices.Length + MaxCutVertices * triangles <= ushort.MaxValue;
-    }
-
-    static Bounds WorldBounds(Bounds local, in Matrix4x4 placement)
-    {
-        Vector3 center = Vector3.Transform(local.Center, placement), e = local.Extents;
-        var reach = new Vector3(
-            MathF.Abs(placement.M11) * e.X + MathF.Abs(placement.M21) * e.Y + MathF.Abs(placement.M31) * e.Z,
-            MathF.Abs(placement.M12) * e.X + MathF.Abs(placement.M22) * e.Y + MathF.Abs(placement.M32) * e.Z,
-            MathF.Abs(placement.M13) * e.X + MathF.Abs(placement.M23) * e.Y + MathF.Abs(placement.M33) * e.Z);
-        return new Bounds(center, reach * 2f);
     }
 
     /// <summary>Opaque materials on a sound mesh small enough for one chunk; anything else draws on its own.</summary>
