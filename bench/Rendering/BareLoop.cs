@@ -26,7 +26,7 @@ sealed class BareLoop : IDisposable
     public BareLoop(GameEngine engine)
     {
         meshes = new MeshCache(log);
-        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment(hardwareShadows: false, LightLoop.Points, SurfaceFeatures.None), log, instanced: false);
+        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment(hardwareShadows: false, LightLoop.None, SurfaceFeatures.None, DrawReach.All), log, instanced: false);
         depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment, log, instanced: false);
         lit.UseTexture("shadowMap", ShaderLocationIndex.MapBrdf, MaterialMapIndex.Brdf, shadow.DepthTexture);
         foreach (MeshRenderer r in engine.Scene.Rendering.Renderers)
@@ -52,8 +52,6 @@ sealed class BareLoop : IDisposable
         lit.Set("ambientGround", RaylibFrame.Rgb(s.AmbientGround));
         lit.Set("fogColor", RaylibFrame.Rgb(s.FogColor));
         lit.Set("fogRange", new Vector2(s.FogStart, s.FogEnd));
-        lit.Set("lightCount", 0);
-        lit.Set("shadowsOn", 1);
         lit.Set("shadowTexel", 1f / shadow.Size);
         lit.SetMatrix("lightViewProj", RaylibFrame.ToRaylib(shadow.View * shadow.Projection));
     }

@@ -11,7 +11,7 @@ namespace Emberfall.Engine.Raylib;
 /// </summary>
 sealed class DrawLights
 {
-    /// <summary>Lights one draw takes; the shader's arrays hold this many.</summary>
+    /// <summary>Lights one draw takes at most (each count has its own program).</summary>
     public const int PerDraw = 4;
 
     struct FrameLight
@@ -119,7 +119,6 @@ sealed class DrawLights
         if (slot < uploaded.Count && uploaded[slot].Packed == selection.Packed) return;
         if (slot == uploaded.Count) uploaded.Add((program, selection.Packed));
         else uploaded[slot] = (program, selection.Packed);
-        program.Set("lightCount", selection.Count);
         for (int k = 0; k < selection.Count; k++)
         {
             ref FrameLight l = ref lights[selection[k]];

@@ -558,7 +558,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (b.Count >= MinInstances && Instancing && instanced.Compiled)
         {
             DrawLights.Selection lights = drawLights.Pick((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f);
-            ShaderProgram program = Use(instanced.For(lights, SurfaceFeaturesOf.Material(b.Material)));
+            ShaderProgram program = Use(instanced.For(lights, SurfaceFeaturesOf.Material(b.Material), Reach((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f)));
             ApplyMaterial(program, b.Material);
             drawLights.Apply(program, lights);
             RL.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
@@ -576,7 +576,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawOne(LitShader shader, Raylib_cs.Mesh mesh, EngineMaterial material, in Matrix4x4 model, Vector3 center, float radius)
     {
         DrawLights.Selection lights = drawLights.Pick(center, radius);
-        ShaderProgram program = Use(shader.For(lights, SurfaceFeaturesOf.Material(material)));
+        ShaderProgram program = Use(shader.For(lights, SurfaceFeaturesOf.Material(material), Reach(center, radius)));
         ApplyMaterial(program, material);
         drawLights.Apply(program, lights);
         RL.DrawMesh(mesh, program.Material, model);
@@ -599,7 +599,7 @@ sealed unsafe class SceneRenderer : IDisposable
                 paletteEmission[m] = RaylibFrame.LinearRgb(material.Emission);
             }
             DrawLights.Selection lights = drawLights.Pick(item.Center, item.Radius);
-            ShaderProgram program = Use(litSkinned.For(lights, SurfaceFeatures.None));
+            ShaderProgram program = Use(litSkinned.For(lights, SurfaceFeatures.None, Reach(item.Center, item.Radius)));
             program.Set("paletteColor", paletteColor.AsSpan(0, slots));
             program.Set("paletteEmission", paletteEmission.AsSpan(0, slots));
             program.Set("boneRows", boneRows.AsSpan(item.RowStart, item.Rows));
@@ -660,6 +660,16 @@ sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
+    /// <summary>Whether a sphere (engine frame) reaches past the fog's start or into the shadow square.</summary>
+    DrawReach Reach(Vector3 center, float radius)
+    {
+        ref readonly FrameUniforms f = ref frameUniforms;
+        DrawReach reach = DrawReach.None;
+        if (f.FogRange.Y > f.FogRange.X && Vector3.Distance(RaylibFrame.Point(center), f.ViewPos) + radius > f.FogRange.X) reach |= DrawReach.Fog;
+        if (f.ShadowsOn == 1 && shadow.Covers(RaylibFrame.Point(center), radius)) reach |= DrawReach.Shadow;
+        return reach;
+    }
+
     /// <summary>A lit program about to draw: the frame's uniforms go to it on its first draw of the frame.</summary>
     ShaderProgram Use(ShaderProgram p)
     {
@@ -675,7 +685,6 @@ sealed unsafe class SceneRenderer : IDisposable
         p.Set("ambientGround", f.AmbientGround);
         p.Set("fogColor", f.FogColor);
         p.Set("fogRange", f.FogRange);
-        p.Set("shadowsOn", f.ShadowsOn);
         p.Set("shadowTexel", f.ShadowTexel);
         p.Set("shadowBias", f.ShadowBias);
         if (f.ShadowsOn == 1) p.SetMatrix("lightViewProj", f.LightViewProj);

@@ -100,12 +100,13 @@ static class ShaderSources
     /// <summary>
     /// The lit surface shader. With hardware shadows the depth map is sampled with comparison and
     /// bilinear filtering (each tap weighs four texels); without, the same taps are done by hand.
-    /// Without point lights the light loop is left out altogether: even an empty loop costs a
-    /// software rasteriser a good share of a pixel's time; and without spots it skips the cone.
+    /// The light loop runs a fixed number of times (none: left out altogether), and without spots
+    /// it skips the cone.
     /// </summary>
-    public static string LitFragment(bool hardwareShadows, LightLoop lights, SurfaceFeatures features) =>
+    public static string LitFragment(bool hardwareShadows, LightLoop lights, SurfaceFeatures features, DrawReach reach) =>
         "#version 330\n" + (hardwareShadows ? "#define HARDWARE_SHADOWS\n" : "")
-        + (lights != LightLoop.None ? "#define POINT_LIGHTS\n" : "") + (lights == LightLoop.Spots ? "#define SPOT_LIGHTS\n" : "")
+        + ((reach & DrawReach.Shadow) != 0 ? "#define SHADOWS\n" : "") + ((reach & DrawReach.Fog) != 0 ? "#define FOG\n" : "")
+        + (lights.Count > 0 ? $"#define LIGHT_COUNT {lights.Count}\n" : "") + (lights.Count > 0 && lights.Spots ? "#define SPOT_LIGHTS\n" : "")
         + SurfaceFeaturesOf.Defines(features) + $"#define NOISE_SIZE {SurfaceNoise.Size}\n#define PATCH_PERIOD {SurfaceNoise.PatchPeriod:0.0}\n" + LitFragmentBody;
 
     // Lighting runs in linear light (colours arrive decoded), and the result is tone mapped and
@@ -130,23 +131,27 @@ static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #ifdef FOG
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        #ifdef POINT_LIGHTS
-        uniform int lightCount;
-        uniform vec4 lightPosRange[4];
-        uniform vec4 lightColorEdge[4];
-        uniform vec4 lightDirCone[4];
         #endif
+        #ifdef LIGHT_COUNT
+        uniform vec4 lightPosRange[LIGHT_COUNT];
+        uniform vec4 lightColorEdge[LIGHT_COUNT];
+        uniform vec4 lightDirCone[LIGHT_COUNT];
+        #endif
+        #ifdef SHADOWS
         #ifdef HARDWARE_SHADOWS
         uniform sampler2DShadow shadowMap;
         #else
         uniform sampler2D shadowMap;
         #endif
-        uniform int shadowsOn;
         uniform float shadowTexel;
         uniform vec2 shadowBias;
+        #endif
         out vec4 finalColor;
+
+        #ifdef SHADOWS
 
         // The share of the four texels around uv that are nearer the sun than depth z, weighted bilinearly.
         float shadowTap(vec2 uv, float z)
@@ -178,6 +183,7 @@ static class ShaderSources
             vec2 edge = min(c.xy, 1.0 - c.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
+        #endif
 
         #ifdef GRID
         // Faint grid lines every gridCell metres, a shade per cell and broad patches of lighter and
@@ -238,13 +244,15 @@ static class ShaderSources
         #endif
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             float sun = max(dot(n, -sunDirection), 0.0);
-            if (sun > 0.0 && shadowsOn == 1) sun *= sunShadow();
+        #ifdef SHADOWS
+            if (sun > 0.0) sun *= sunShadow();
+        #endif
             light += sunColor * sun;
-        #ifdef POINT_LIGHTS
+        #ifdef LIGHT_COUNT
             // Without branches (a software rasteriser runs both sides of one). The light's direction is
             // never normalised: its dot products take the inverse distance instead, and so does the
             // distance itself. With spots, a point light is a cone no direction leaves: its factor is 1.
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float d2 = max(dot(d, d), 1e-8);
@@ -261,9 +269,12 @@ static class ShaderSources
             // A little over one: a sunlit face reads somewhat brighter than its paint, as it did before the
             // lighting moved into linear light; the tone curve keeps the brightest from clipping.
             vec3 color = encode(toneMap((albedo * light + fragEmission) * 1.2));
+        #ifdef FOG
             float dist = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            color = mix(color, fogColor, fog);
+        #endif
+            finalColor = vec4(color, base.a);
         }
         """;
 
