@@ -82,7 +82,7 @@ public static class DesktopHost
                 if (last) break;
             }
             if (frameTimes.Count > 0)
-                engine.Log.Info($"frame times: {frameTimes.Count} frames, mean {frameTimes.MeanMs:0.0} ms, 99th percentile {frameTimes.PercentileMs(0.99f):0.0} ms (cap {engine.Time.TargetFrameRate} fps)");
+                engine.Log.Info($"frame times: {frameTimes.Count} frames, mean {frameTimes.MeanMs:0.0} ms, 99th percentile {frameTimes.PercentileMs(0.99f):0.0} ms, longest {frameTimes.MaxMs:0} ms (cap {engine.Time.TargetFrameRate} fps)");
             // Quit by the player: the picture is of the game as it was left.
             if (options.Frames == 0 && options.ScreenshotPath != null)
             {

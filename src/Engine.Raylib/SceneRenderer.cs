@@ -304,28 +304,6 @@ sealed unsafe class SceneRenderer : IDisposable
         casterBatches.Clear();
         staticCasterBatches.Clear();
         shadow.Invalidate();
-        PrepareSpotPrograms(engine.Scene.Rendering);
-    }
-
-    // Programs with spot cones otherwise compile when a spot first reaches a draw: a hitch of tens of
-    // milliseconds in the middle of play on a software rasteriser. A level with spots takes it at its start.
-    void PrepareSpotPrograms(RenderWorld world)
-    {
-        bool spots = false;
-        foreach (Light l in world.Lights) spots |= l.Type == LightType.Spot;
-        if (!spots) return;
-        var spot = new DrawLights.Selection(1, 1, hasSpot: true);
-        Span<bool> used = stackalloc bool[SurfaceFeaturesOf.Count];
-        foreach (MeshRenderer r in world.Renderers)
-            foreach (EngineMaterial m in r.Materials)
-                if (m != null) used[(int)SurfaceFeaturesOf.Material(m)] = true;
-        for (int f = 0; f < used.Length; f++)
-        {
-            if (!used[f]) continue;
-            lit.For(spot, (SurfaceFeatures)f);
-            litInstanced.For(spot, (SurfaceFeatures)f);
-        }
-        if (world.SkinnedRenderers.Count > 0) litSkinned.For(spot, SurfaceFeatures.None);
     }
 
     void DropBatchesOfForgottenMeshes()

@@ -14,12 +14,16 @@ public sealed class FrameTimeHistogram
 
     public double MeanMs => Count == 0 ? 0 : totalMs / Count;
 
+    /// <summary>The longest frame, in milliseconds.</summary>
+    public float MaxMs { get; private set; }
+
     public void Add(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) return;
         float ms = seconds * 1000f;
         bins[Math.Min((int)(ms / BinMs), bins.Length - 1)]++;
         totalMs += ms;
+        MaxMs = Math.Max(MaxMs, ms);
         Count++;
     }
 

@@ -13,6 +13,7 @@ public class FrameTimeHistogramTests
         // 99 % of the frames take 10 ms (its bin's upper edge), the slowest 1 % 40 ms.
         Assert.Equal(10.1f, frames.PercentileMs(0.99f), 2);
         Assert.Equal(40.1f, frames.PercentileMs(0.995f), 2);
+        Assert.Equal(40f, frames.MaxMs, 2);
     }
 
     [Theory]
