@@ -13,8 +13,9 @@ public static class DesktopHost
     /// it loads one) are built on another thread while the window opens. findDisplay is asked beside
     /// that build, before the window library is touched (it crashes where no display answers): null
     /// stops the start with ExitCodes.Failure; the probe's connection it returns is closed once the
-    /// window has its own. Returns the process exit code: 0, 1 when no window can be made, 2 when the
-    /// level does not load.
+    /// window has its own. showFirst draws the first frame (a loading screen) as soon as the window is
+    /// open and the engine built, before the sound device, the renderer and the level. Returns the
+    /// process exit code: 0, 1 when no window can be made, 2 when the level does not load.
     /// </summary>
     public static int Run(DesktopOptions options, EngineOptions engineOptions, Action<GameEngine> start, Func<GameEngine, string?>? firstLevel = null,
         Func<DisplayProbe.Connection?>? findDisplay = null, Action<GameEngine>? showFirst = null)
@@ -46,7 +47,7 @@ public static class DesktopHost
             backend.OpenAudio(engine.Log);
             launch.Mark(ref launch.FirstShown);
             // A level still building leaves the window's thread idle: the renderer sets up meanwhile
-            // rather than after the loading screen (a level already built shows its loading screen first).
+            // (after a level already built, it sets up when the level has started).
             if (!building.LevelBuilt) backend.Attach(engine);
             launch.Mark(ref launch.RendererAhead);
             building.WaitForLevel();
@@ -70,7 +71,7 @@ public static class DesktopHost
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (last && options.ScreenshotPath != null) backend.CaptureNextFrame(options.ScreenshotPath);
                 float frameTime = Raylib_cs.Raylib.GetFrameTime();
-                // The first frame's own time is the start's (shaders compiled at first use); play begins after it.
+                // raylib gives the last frame's time: the first frame's (shaders compiled at their first use) belongs to the start.
                 if (frame > 1) frameTimes.Add(frameTime);
                 engine.RunFrame(frame == 0 ? 1f / 60f : frameTime);
                 if (frame == 0)
